@@ -1,0 +1,131 @@
+using System.Numerics;
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Physics;
+using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.Tweening;
+using StackKnocker.Engine.UI;
+
+namespace StackKnocker.Engine.Core;
+
+/// <summary>
+/// One running game: the services every component reaches through its object, and the frame loop.
+/// Several hosts may exist one after another (tests); nothing here is static.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>The frame length of headless runs, so they replay exactly.</summary>
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    private readonly DebugOverlay _overlay = new();
+
+    public GameHost(IPlatform platform, int seed = 0)
+    {
+        Platform = platform;
+        Random = new GameRandom(seed);
+        Objects = new ObjectRegistry(this);
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(Time);
+        Physics = new PhysicsWorld(this);
+        Render = new RenderSettings(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(platform.Audio);
+        Input.Source = platform.Input;
+        Screen.Resize(platform.ScreenWidth, platform.ScreenHeight);
+    }
+
+    public IPlatform Platform { get; }
+    public GameTime Time { get; } = new();
+    public GameRandom Random { get; }
+    public Log Log { get; } = new();
+    public ObjectRegistry Objects { get; }
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public PhysicsWorld Physics { get; }
+    public RenderSettings Render { get; }
+    public Screen Screen { get; } = new();
+    public InputState Input { get; } = new();
+    public UiSystem Ui { get; }
+    public TweenManager Tweens { get; } = new();
+    public AudioSystem Audio { get; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>One frame, in the documented order.</summary>
+    public void RunFrame(float realDelta)
+    {
+        Screen.Resize(Platform.ScreenWidth, Platform.ScreenHeight);
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame(Time.GameSeconds);
+        Objects.RunPendingStarts();
+
+        while (Time.TryTakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            Objects.RunPendingStarts();
+            Objects.RunFixedUpdate();
+            Physics.Step(Time.FixedDeltaTime);
+            Time.InFixedStep = false;
+        }
+
+        Objects.RunPendingStarts();
+        Objects.RunUpdate();
+        Scheduler.RunDue();
+        Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Objects.RunLateUpdate();
+        Audio.Update(Time.UnscaledDeltaTime);
+
+        _overlay.Begin(Input);
+        Objects.RunOnGui(_overlay);
+        Platform.Draw(this, _overlay);
+
+        Objects.FlushRemovals();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Runs headless frames until <paramref name="gameSeconds"/> of game time have passed or the condition holds.</summary>
+    public void RunFor(double gameSeconds, Func<bool>? until = null)
+    {
+        var end = Time.GameSeconds + gameSeconds;
+        while (Time.GameSeconds + 1e-9 < end && !(until?.Invoke() ?? false))
+        {
+            RunFrame(HeadlessFrameSeconds);
+            if (Time.TimeScale == 0) break;
+        }
+    }
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name);
+        if (parent is null) Scenes.AddRoot(obj);
+        else obj.Transform.SetParent(parent, worldPositionStays: false);
+        return obj;
+    }
+
+    /// <summary>Removes an object and its children at the end of this frame, or after a delay in game seconds.</summary>
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (delay <= 0f) Objects.RequestRemoval(obj);
+        else Scheduler.InvokeUnowned(() => { if (obj.IsAlive) Objects.RequestRemoval(obj); }, delay);
+    }
+
+    public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
+
+    public T? FindObjectOfType<T>() where T : class => Objects.FindObjectOfType<T>();
+
+    /// <summary>Asks the app to quit after this frame; quit notifications run now.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Objects.RunQuit();
+    }
+
+    public Vector2 ScreenSize => new(Screen.Width, Screen.Height);
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        Platform.Dispose();
+    }
+}

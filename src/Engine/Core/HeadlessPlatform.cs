@@ -1,0 +1,21 @@
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.UI;
+
+namespace StackKnocker.Engine.Core;
+
+/// <summary>No window, no GPU, no sound card: the same scenes run on a fixed clock, driven by a script.</summary>
+public sealed class HeadlessPlatform(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight) : IPlatform
+{
+    public int ScreenWidth { get; } = width;
+    public int ScreenHeight { get; } = height;
+    public IAudioDevice Audio { get; } = new SilentAudioDevice();
+    public ScriptedInput Script { get; } = new();
+    public InputSource Input => Script;
+    public bool CloseRequested => false;
+
+    public void Draw(GameHost host, DebugOverlay overlay) { }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace StackKnocker.Engine.Input;
+
+/// <summary>
+/// This frame's input: the primary pointer (left mouse button or first touch), the touch list emulated
+/// from it, and key presses.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _keysDown = [];
+    private readonly List<Touch> _touches = [];
+    private PointerSample _pointer;
+    private Vector2 _lastTouchPosition;
+    private bool _touchActive;
+
+    public InputSource? Source { get; set; }
+
+    public Vector2 PointerPosition => _pointer.Position;
+    public Vector3 MousePosition => new(_pointer.Position, 0f);
+    public bool PointerDown => _pointer.Down;
+    public bool PointerPressedThisFrame => _pointer.Pressed;
+    public bool PointerReleasedThisFrame => _pointer.Released;
+
+    public bool GetMouseButton(int button) => button == 0 && _pointer.Down;
+    public bool GetMouseButtonDown(int button) => button == 0 && _pointer.Pressed;
+    public bool GetMouseButtonUp(int button) => button == 0 && _pointer.Released;
+
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    internal void BeginFrame(double gameSeconds)
+    {
+        _keysDown.Clear();
+        _pointer.Pressed = false;
+        _pointer.Released = false;
+        Source?.Poll(this, gameSeconds);
+        EmulateTouch();
+    }
+
+    /// <summary>Called by sources: the pointer for this frame.</summary>
+    public void SetPointer(Vector2 position, bool down, bool pressed, bool released)
+    {
+        _pointer = new PointerSample { Position = position, Down = down, Pressed = pressed, Released = released };
+    }
+
+    public void PressKey(Key key) => _keysDown.Add(key);
+
+    private void EmulateTouch()
+    {
+        _touches.Clear();
+        if (_pointer.Pressed)
+        {
+            _touchActive = true;
+            _lastTouchPosition = _pointer.Position;
+            _touches.Add(new Touch(0, _pointer.Position, Vector2.Zero, TouchPhase.Began));
+            if (_pointer.Released) _touchActive = false;
+            return;
+        }
+        if (!_touchActive) return;
+        var delta = _pointer.Position - _lastTouchPosition;
+        _lastTouchPosition = _pointer.Position;
+        if (_pointer.Released || !_pointer.Down)
+        {
+            _touchActive = false;
+            _touches.Add(new Touch(0, _pointer.Position, delta, TouchPhase.Ended));
+        }
+        else
+        {
+            _touches.Add(new Touch(0, _pointer.Position, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+    }
+}

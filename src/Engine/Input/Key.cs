@@ -1,0 +1,19 @@
+namespace StackKnocker.Engine.Input;
+
+/// <summary>The keys the game and the desktop shell react to.</summary>
+public enum Key
+{
+    None,
+    Escape,
+    F11,
+    F12,
+    Space,
+    Enter,
+    Backspace,
+    Left,
+    Right,
+    Up,
+    Down,
+    S,
+    P,
+}

@@ -1,0 +1,8 @@
+namespace StackKnocker.Engine.Rendering;
+
+public enum ShadowMode
+{
+    None,
+    Hard,
+    Soft,
+}

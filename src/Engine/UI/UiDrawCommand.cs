@@ -1,0 +1,46 @@
+using System.Numerics;
+using StackKnocker.Engine.Rendering;
+
+namespace StackKnocker.Engine.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>A filled quad: colour, optional texture with offset/scale, optional corner radius.</summary>
+    Quad,
+    /// <summary>A text label inside a rectangle.</summary>
+    Text,
+}
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// One thing for the backend to draw over the 3D scene, in screen pixels (origin top-left).
+/// The quad's corners are given explicitly so rotated and scaled rectangles draw right.
+/// </summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+
+    /// <summary>Corners in screen pixels: top-left, top-right, bottom-right, bottom-left.</summary>
+    public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
+
+    public Color Color;
+    public Texture? Texture;
+    public Vector2 UvOffset;
+    public Vector2 UvScale;
+
+    /// <summary>Rounded-corner radius in screen pixels (quads without texture).</summary>
+    public float CornerRadius;
+
+    public string? Text;
+
+    /// <summary>Font size in screen pixels.</summary>
+    public float FontSize;
+    public TextAnchor Alignment;
+    public bool Wrap;
+}
