@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Input;
 using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Rendering;
@@ -51,6 +52,19 @@ public sealed class GameHost : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    public ContentLibrary Content => _content ?? throw new InvalidOperationException("No content folder has been set.");
+    private ContentLibrary? _content;
+
+    /// <summary>Uses a content folder for scenes, templates and assets.</summary>
+    public void UseContent(ContentLibrary content)
+    {
+        _content = content;
+        Scenes.SetSource(content);
+    }
+
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Content.Instantiate(this, template, position, rotation, parent);
+
     /// <summary>One frame, in the documented order.</summary>
     public void RunFrame(float realDelta)
     {
@@ -80,6 +94,13 @@ public sealed class GameHost : IDisposable
         Platform.Draw(this, _overlay);
 
         Objects.FlushRemovals();
+        Scenes.ApplyPendingLoad();
+    }
+
+    /// <summary>Loads a scene at once, outside any frame: the way an app starts.</summary>
+    public void Boot(int sceneIndex)
+    {
+        Scenes.LoadScene(sceneIndex);
         Scenes.ApplyPendingLoad();
     }
 
@@ -125,6 +146,10 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        // Removing everything lets components clear what they published (single instances).
+        foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) Objects.RequestRemoval(root);
+        foreach (var root in Scenes.Persistent.RootObjects.ToArray()) Objects.RequestRemoval(root);
+        Objects.FlushRemovals();
         Log.Dispose();
         Platform.Dispose();
     }

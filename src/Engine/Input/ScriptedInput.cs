@@ -46,9 +46,8 @@ public sealed class ScriptedInput : InputSource
     public ScriptedInput Move(double time, Vector2 position) => Add(new Event(time, Action.Move, position));
     public ScriptedInput KeyPress(double time, Key key) => Add(new Event(time, Action.Key, Vector2.Zero, key));
 
-    /// <summary>A press at <paramref name="time"/> and its release one frame later.</summary>
-    public ScriptedInput Tap(double time, Vector2 position, double holdSeconds = 1.0 / 60.0) =>
-        Press(time, position).Release(time + holdSeconds, position);
+    /// <summary>A press at <paramref name="time"/> and its release on the next frame.</summary>
+    public ScriptedInput Tap(double time, Vector2 position) => Press(time, position).Release(time, position);
 
     public override void Poll(InputState state, double gameSeconds)
     {
@@ -58,7 +57,7 @@ public sealed class ScriptedInput : InputSource
         while (_next < _events.Count && _events[_next].Time + _origin <= gameSeconds + 1e-9)
         {
             var e = _events[_next];
-            if ((e.Kind == Action.Press && (pressed || released)) || (e.Kind == Action.Release && released)) break;
+            if (e.Kind is Action.Press or Action.Release && (pressed || released)) break;
             _next++;
             switch (e.Kind)
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Engine.Rendering;
@@ -6,6 +7,9 @@ namespace StackKnocker.Engine.Rendering;
 public sealed class MeshRenderer : Component
 {
     public MeshShape mesh = MeshShape.Cube;
+
+    /// <summary>Size of the mesh in the object's own coordinates, so a platform can be wide without scaling its children.</summary>
+    public Vector3 size = Vector3.One;
     public Material? material;
     public bool castShadows = true;
 
@@ -14,4 +18,7 @@ public sealed class MeshRenderer : Component
         get => material;
         set => material = value;
     }
+
+    /// <summary>The matrix that draws the unit mesh: its size, then the object's transform.</summary>
+    public Matrix4x4 MeshToWorld => Matrix4x4.CreateScale(size) * Transform.LocalToWorld;
 }

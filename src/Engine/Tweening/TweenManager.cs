@@ -27,14 +27,22 @@ public sealed class TweenManager
 
     public Tween Volume(AudioSource source, float to, float duration)
     {
-        var from = source.volume;
-        return To(source, duration, p => source.volume = from + (to - from) * p);
+        float? from = null; // taken when the tween starts, after any delay
+        return To(source, duration, p =>
+        {
+            from ??= source.volume;
+            source.volume = from.Value + (to - from.Value) * p;
+        });
     }
 
     public Tween Scale(Transform transform, Vector3 to, float duration)
     {
-        var from = transform.LocalScale;
-        return To(transform, duration, p => transform.LocalScale = Vector3.Lerp(from, to, p));
+        Vector3? from = null;
+        return To(transform, duration, p =>
+        {
+            from ??= transform.LocalScale;
+            transform.LocalScale = Vector3.Lerp(from.Value, to, p);
+        });
     }
 
     internal void Update(float gameDelta, float realDelta)

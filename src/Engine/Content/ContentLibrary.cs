@@ -1,0 +1,162 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Rendering;
+
+namespace StackKnocker.Engine.Content;
+
+/// <summary>
+/// The game's content folder: the scene build list, scene and template files, and assets by resource path
+/// (a path under the folder without its extension, e.g. "LevelThumbs/worm"). Assets are cached.
+/// </summary>
+public sealed class ContentLibrary : ISceneSource
+{
+    public const string SceneListFile = "scenes/scenes.json";
+
+    private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private readonly Dictionary<(Type, string), object> _cache = [];
+    private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
+    private List<string>? _sceneNames;
+
+    public ContentLibrary(string root, params Assembly[] componentAssemblies)
+    {
+        if (!Directory.Exists(root)) throw new ContentException($"Content folder '{root}' does not exist.");
+        Root = Path.GetFullPath(root);
+        Types = new ComponentTypes(componentAssemblies);
+    }
+
+    public string Root { get; }
+    public ComponentTypes Types { get; }
+
+    public IReadOnlyList<string> SceneNames => _sceneNames ??= LoadSceneList();
+
+    private List<string> LoadSceneList()
+    {
+        var doc = Document(SceneListFile);
+        if (!doc.RootElement.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array)
+            throw new ContentException($"{SceneListFile}: expected {{\"scenes\": [names]}}.");
+        return scenes.EnumerateArray().Select(s => s.GetString() ?? throw new ContentException($"{SceneListFile}: scene names must be strings.")).ToList();
+    }
+
+    public void Populate(GameHost host, Scene scene)
+    {
+        var file = $"scenes/{scene.Name}.json";
+        var root = Document(file).RootElement;
+        foreach (var prop in root.EnumerateObject())
+        {
+            switch (prop.Name)
+            {
+                case "objects":
+                    new ObjectBuilder(host, this).BuildScene(file, prop.Value, scene);
+                    break;
+                case "sky":
+                    host.Render.Skybox = prop.Value.ValueKind == JsonValueKind.Null ? null : Load<Material>(prop.Value.GetString()!);
+                    break;
+                case "ambient":
+                    host.Render.Ambient = Color.ParseHex(prop.Value.GetString()!);
+                    break;
+                default:
+                    throw new ContentException($"{file}: unknown key '{prop.Name}'.");
+            }
+        }
+    }
+
+    /// <summary>Creates and wakes a template's objects at a world pose, optionally under a parent.</summary>
+    public GameObject Instantiate(GameHost host, Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = new ObjectBuilder(host, this).BuildTemplate(template, parent);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        host.Objects.AwakenTree(obj);
+        return obj;
+    }
+
+    public bool Exists<T>(string resourcePath) => File.Exists(FilePath(typeof(T), resourcePath));
+
+    public T Load<T>(string resourcePath) where T : class => (T)Load(typeof(T), resourcePath);
+
+    public object Load(Type type, string resourcePath)
+    {
+        if (_cache.TryGetValue((type, resourcePath), out var cached)) return cached;
+        var file = FilePath(type, resourcePath);
+        if (!File.Exists(file)) throw new ContentException($"No {type.Name} at resource path '{resourcePath}' (expected {Path.GetRelativePath(Root, file)}).");
+        object asset = type.Name switch
+        {
+            nameof(Template) => new Template(resourcePath, Relative(file), Document(Relative(file)).RootElement),
+            nameof(Material) => LoadMaterial(resourcePath, Relative(file)),
+            nameof(Texture) => new Texture(resourcePath, file),
+            nameof(AudioClip) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), file),
+            nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllText(file)),
+            _ => throw new ContentException($"{type.Name} is not an asset type."),
+        };
+        _cache[(type, resourcePath)] = asset;
+        return asset;
+    }
+
+    public bool IsAssetType(Type type) =>
+        type == typeof(Template) || type == typeof(Material) || type == typeof(Texture) || type == typeof(AudioClip) || type == typeof(TextAsset);
+
+    private string FilePath(Type type, string resourcePath)
+    {
+        if (resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
+            throw new ContentException($"Resource path '{resourcePath}' must stay inside the content folder.");
+        var extension = type.Name switch
+        {
+            nameof(Texture) => ".png",
+            nameof(AudioClip) => ".wav",
+            nameof(TextAsset) => ".xml",
+            _ => ".json",
+        };
+        return Path.Combine(Root, resourcePath + extension);
+    }
+
+    private string Relative(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
+
+    private JsonDocument Document(string relativeFile)
+    {
+        if (_documents.TryGetValue(relativeFile, out var doc)) return doc;
+        var full = Path.Combine(Root, relativeFile);
+        if (!File.Exists(full)) throw new ContentException($"{relativeFile}: file not found in {Root}.");
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{relativeFile}: {e.Message}", e);
+        }
+        _documents[relativeFile] = doc;
+        return doc;
+    }
+
+    private Material LoadMaterial(string resourcePath, string file)
+    {
+        var m = new Material { Name = resourcePath };
+        foreach (var prop in Document(file).RootElement.EnumerateObject())
+        {
+            try
+            {
+                switch (prop.Name)
+                {
+                    case "shading": m.Shading = Enum.Parse<ShadingModel>(prop.Value.GetString()!); break;
+                    case "color": m.Color = Color.ParseHex(prop.Value.GetString()!); break;
+                    case "secondaryColor": m.SecondaryColor = Color.ParseHex(prop.Value.GetString()!); break;
+                    case "texture": m.MainTexture = Load<Texture>(prop.Value.GetString()!); break;
+                    case "offset": m.MainTextureOffset = Vec2(prop.Value); break;
+                    case "scale": m.MainTextureScale = Vec2(prop.Value); break;
+                    default: throw new ContentException($"{file}: unknown material key '{prop.Name}'.");
+                }
+            }
+            catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException)
+            {
+                throw new ContentException($"{file}: '{prop.Name}': {e.Message}", e);
+            }
+        }
+        return m;
+    }
+
+    private static Vector2 Vec2(JsonElement v) =>
+        v.GetArrayLength() == 2 ? new Vector2(v[0].GetSingle(), v[1].GetSingle()) : throw new FormatException("expected [x, y].");
+}

@@ -1,0 +1,48 @@
+using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Core;
+
+namespace StackKnocker.Game.Cli;
+
+/// <summary>Settings of one run of the game.</summary>
+public sealed record GameOptions
+{
+    public const string StartLevel = "worm";
+
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public required string DataFolder { get; init; }
+    public int Seed { get; init; }
+    public LogConsole LogConsole { get; init; } = LogConsole.StandardOutput;
+}
+
+/// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
+public sealed class GameSession : IDisposable
+{
+    public GameSession(IPlatform platform, GameOptions options)
+    {
+        Options = options;
+        Host = new GameHost(platform, options.Seed);
+        Host.Log.Console = options.LogConsole;
+        Host.Log.OpenFile(options.DataFolder);
+        Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
+    }
+
+    public GameOptions Options { get; }
+    public GameHost Host { get; }
+
+    public void Boot() => Host.Boot(0);
+
+    /// <summary>Resolves a scene by number or level code, or fails with a usage error naming it.</summary>
+    public int ResolveScene(string scene)
+    {
+        if (int.TryParse(scene, out var number))
+        {
+            if (number < 0 || number >= Host.Scenes.SceneCount) throw new UsageException($"unknown scene number {number}");
+            return number;
+        }
+        var index = Host.Scenes.IndexOf(scene);
+        if (index < 0) throw new UsageException($"unknown level '{scene}'");
+        return index;
+    }
+
+    public void Dispose() => Host.Dispose();
+}

@@ -1,0 +1,238 @@
+using System.Numerics;
+using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
+using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.Tweening;
+
+namespace StackKnocker.Game;
+
+/// <summary>
+/// Runs one level: prepares it from the level table, turns taps into shots, counts the targets standing in
+/// its trigger volume, watches the blocks settle and ends the level as won or lost exactly once.
+/// </summary>
+public partial class GameController : Component
+{
+    /// <summary>A press that strays further than this many pixels is a drag, not a tap.</summary>
+    public const float TapTolerancePixels = 5f;
+
+    /// <summary>The failure check runs this long after a frame that saw the last shot fired.</summary>
+    public const float FailCheckDelay = 0.5f;
+
+    /// <summary>The target-counting volume, in the controller object's own coordinates.</summary>
+    public static readonly Vector3 VolumeSize = new(30f, 50f, 30f);
+    public static readonly Vector3 VolumeCenter = new(0f, 20f, 0f);
+
+    public const float MusicFadeSeconds = 1f;
+
+    public static GameController? instance;
+
+    public optionsZone? options;
+    public Light? dlight;
+    public Template? brick;
+    public GameObject? platform;
+    public int startBullets;
+    public int currBullets;
+    public bool isUnlim;
+    public bool freeCam;
+    public bool onlyGreens;
+    public bool constRotate;
+    public float rotateSpeed;
+    public bool isWind;
+    public float windMax;
+    public float windMin;
+    public Vector3 wind;
+    public bool shootingStarted;
+    public bool lastOne;
+    public bool failed;
+    public bool swiping;
+    public bool completed;
+    public bool isSleep;
+    public bool spawned = true;
+    public float firstDelay = 0.75f;
+    public float ReloadDelay = 0.3f;
+    public bool isPressed;
+    public bool inDrag;
+    public Vector3 mouseStartPos;
+    public int targets;
+    public float timer;
+    public float gameTime;
+    public string? levelCode;
+    public int levelIndex;
+    public int levelNum;
+    public string? levelName;
+
+    private Action? _detectFail;
+
+    /// <summary>False when the scene is not in the level table and the level could not start.</summary>
+    public bool Started { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        _detectFail = DetectFail;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var ui = Service.instance!.ui!;
+        ui.GameView!.SetActive(true);
+
+        levelCode = Host.Scenes.ActiveScene.Name;
+        var levels = LevelsData.data!;
+        levelIndex = levels.GetLevelIndexByCode(levelCode);
+        if (levelIndex == LevelsData.NotFound)
+        {
+            // Every level scene must be named in the table; without an entry there is nothing to play.
+            Host.Log.Write($"[MyLog] Scene '{levelCode}' is not in the level table; the level cannot start.");
+            return;
+        }
+        Started = true;
+        levelNum = levelIndex + 1;
+        var entry = levels.Info[levelIndex];
+        levelName = entry.name;
+
+        startBullets = currBullets = entry.bullets;
+        UpdateBulletsCount();
+        PuStarsInBullets();
+
+        Host.Render.Skybox = options!.skyBox;
+        PlatformRenderer.Material = options.platform_usual;
+
+        levels.Stat[levelNum].attempts++;
+
+        if (isWind) UpdateWind();
+        ui.wind!.GameObject.SetActive(isWind);
+
+        isSleep = true;
+        DataController.data!.lastLevel = levelNum;
+
+        var volume = GetComponent<BoxCollider>()!;
+        volume.size = VolumeSize;
+        volume.center = VolumeCenter;
+
+        dlight = Host.Render.MainCamera?.GameObject.GetComponentInChildren<Light>();
+        if (dlight is not null) dlight.shadows = DataController.data.shadow ? ShadowMode.Hard : ShadowMode.None;
+
+        FadeInZoneMusic();
+    }
+
+    private MeshRenderer PlatformRenderer => platform!.GetComponent<MeshRenderer>()!;
+
+    private void FadeInZoneMusic()
+    {
+        var sound = Sound.instance!;
+        var source = sound.music_source!;
+        Host.Tweens.Volume(source, 0f, MusicFadeSeconds).OnComplete(() =>
+        {
+            sound.PlayMusic(options!.music);
+            Host.Tweens.Volume(source, 1f, MusicFadeSeconds);
+        });
+    }
+
+    protected override void Update()
+    {
+        if (!Started) return;
+        var dt = Time.DeltaTime;
+        timer += dt;
+        gameTime += dt;
+
+        var input = Host.Input;
+        var tap = false;
+        if (input.PointerPressedThisFrame && !isPressed)
+        {
+            if (IsPointerOverUIObject()) return;
+            isPressed = true;
+            mouseStartPos = input.MousePosition;
+        }
+        else if (input.PointerDown && isPressed)
+        {
+            if (Vector3.Distance(mouseStartPos, input.MousePosition) > TapTolerancePixels) inDrag = true;
+        }
+        else if (input.PointerReleasedThisFrame && isPressed)
+        {
+            tap = !inDrag;
+            isPressed = false;
+            inDrag = false;
+        }
+
+        if ((timer > firstDelay || shootingStarted) && !completed && !swiping)
+        {
+            if (tap && timer > ReloadDelay && (currBullets > 0 || isUnlim)) Shoot(input.MousePosition);
+            shootingStarted = true;
+        }
+
+        if (lastOne && !failed) Host.Scheduler.Invoke(this, _detectFail!, FailCheckDelay);
+
+        if (swiping && input.PointerReleasedThisFrame) swiping = false;
+
+        if (!failed && shootingStarted) CheckCubes();
+
+        if (isWind) AnimateWindIndicator(dt);
+    }
+
+    private void AnimateWindIndicator(float dt)
+    {
+        var image = Service.instance!.ui!.wind!;
+        var sign = wind.X >= 0 ? 1f : -1f;
+        image.Transform.LocalScale = new Vector3(sign, 1f, 1f);
+        var material = image.material;
+        if (material is not null) material.MainTextureOffset += new Vector2(-dt * MathF.Abs(wind.X), 0f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        isSleep = true;
+        if (constRotate) platform!.Transform.Rotate(Vector3.UnitY, rotateSpeed * Time.DeltaTime);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag(Tags.Target)) targets++;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (completed) return;
+        if (other.CompareTag(Tags.Target)) targets--;
+        if (other.CompareTag(Tags.NeedOne)) LevelColmplete(false);
+    }
+
+    /// <summary>The win check.</summary>
+    public void CheckCubes()
+    {
+        if (targets == 0 && (isSleep || onlyGreens) && spawned) LevelColmplete(true);
+    }
+
+    /// <summary>The failure check.</summary>
+    public void DetectFail()
+    {
+        if (targets >= 1 && isSleep && !failed) LevelColmplete(false);
+    }
+
+    /// <summary>Draws the wind the next projectile will carry: along x, either way, between the two strengths.</summary>
+    public void UpdateWind()
+    {
+        var direction = Host.Random.Range(1, 3);
+        var strength = Host.Random.Range(windMin, windMax);
+        wind = new Vector3(direction == 1 ? strength : -strength, 0f, 0f);
+    }
+
+    private const string EffectTemplatePath = "Prefabs/mashines/Bzzz";
+    private const float EffectSeconds = 1f;
+
+    private void DestroyBlock(GameObject o)
+    {
+        var effect = Host.Instantiate(Host.Content.Load<Template>(EffectTemplatePath), o.Transform.Position, Quaternion.Identity);
+        Host.Destroy(effect, EffectSeconds);
+        Host.Destroy(o);
+    }
+
+    /// <summary>Kept for scene bindings; a level has nothing to repair.</summary>
+    public void RepairScene() { }
+}

@@ -1,0 +1,39 @@
+using StackKnocker.Engine.Core;
+
+namespace StackKnocker.Game;
+
+/// <summary>The player's data: options, best stars per level and flags, kept for the whole run.</summary>
+public partial class DataController : Component
+{
+    public static DataController? data;
+
+    public float lastLevel;
+    public List<int> perfectLevels = [];
+    public int currentZone = 1;
+    public bool music;
+    public bool sound;
+    public bool shadow;
+    public int attempts;
+    public bool rateMeAsked;
+    public bool tester;
+    public bool showGUI;
+    public int numLaunch;
+
+    protected override void Awake()
+    {
+        if (data is null || !data.IsAlive)
+        {
+            Host.DontDestroyOnLoad(GameObject);
+            data = this;
+        }
+        else if (data != this)
+        {
+            Host.Destroy(GameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (data == this) data = null;
+    }
+}

@@ -1,0 +1,73 @@
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Core;
+
+namespace StackKnocker.Game;
+
+/// <summary>Plays effects through a growing pool of plain sources, and music on one source, following the player's options.</summary>
+public class Sound : Component
+{
+    public static Sound? instance;
+
+    public AudioClip[] woofs = [];
+    public AudioClip[] knocks = [];
+    public AudioClip[] knock_glass = [];
+    public AudioClip? failSound;
+    public AudioClip? winSound;
+    public AudioClip? pushkaFire;
+    public List<AudioSource> sources = [];
+    public AudioSource? music_source;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance.IsAlive && instance != this)
+        {
+            Host.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        NewSource();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public AudioSource NewSource()
+    {
+        var source = GameObject.AddComponent<AudioSource>();
+        source.spatialBlend = 0f;
+        sources.Add(source);
+        return source;
+    }
+
+    /// <summary>Plays one clip picked at random; an empty list plays nothing.</summary>
+    public void Play(AudioClip[] clips, float volume)
+    {
+        if (clips.Length == 0) return;
+        Play(clips[Host.Random.Range(0, clips.Length)], volume);
+    }
+
+    public void Play(AudioClip? clip, float volume)
+    {
+        if (!DataController.data!.sound) return;
+        AudioSource? free = null;
+        foreach (var s in sources)
+        {
+            if (!s.isPlaying) { free = s; break; }
+        }
+        free ??= NewSource();
+        free.volume = volume;
+        free.clip = clip;
+        free.Play();
+    }
+
+    public void PlayMusic(AudioClip? clip)
+    {
+        if (!DataController.data!.music) return;
+        music_source!.clip = clip;
+        music_source.Play();
+    }
+
+    public void StopMusic() => music_source!.Stop();
+}
