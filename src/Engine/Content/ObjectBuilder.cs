@@ -166,7 +166,10 @@ internal sealed class ObjectBuilder
         {
             field.SetValue(component, produce());
         }
-        catch (ContentException) { throw; }
+        catch (ContentException e) when (!e.Message.StartsWith(where, StringComparison.Ordinal))
+        {
+            throw new ContentException($"{where}: {e.Message}", e);
+        }
         catch (Exception e) when (e is FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException or JsonException or InvalidCastException or OverflowException or FileNotFoundException or InvalidDataException)
         {
             throw new ContentException($"{where}: {e.Message}", e);

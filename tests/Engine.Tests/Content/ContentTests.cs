@@ -1,0 +1,126 @@
+using System.Numerics;
+using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Core;
+
+namespace StackKnocker.Engine.Tests.Content;
+
+public class Linked : Component
+{
+    public static Linked? instance;
+    public Linked? other;
+    public Transform? target;
+    public List<GameObject> many = [];
+    public int count;
+    public Vector3 offset;
+    public Template? spawn;
+    public int awakeSawCount = -1;
+
+    protected internal override void Awake()
+    {
+        awakeSawCount = count;
+        if (instance is not null && instance.IsAlive && instance != this)
+        {
+            Host.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        Host.DontDestroyOnLoad(GameObject);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
+
+public class Plain : Component
+{
+    public Linked? link;
+    public Transform? child;
+}
+
+public class ContentTests
+{
+    private static Dictionary<string, string> Files(string scene, string? template = null) => new()
+    {
+        ["scenes/scenes.json"] = """{"scenes":["start","level"]}""",
+        ["scenes/start.json"] = scene,
+        ["scenes/level.json"] = """{"objects":[{"name":"Thing"}]}""",
+        ["templates/ball.json"] = template ?? """{"name":"Ball","children":[{"name":"Core"}],"components":[{"type":"Plain","child":"Core"}]}""",
+    };
+
+    [Fact]
+    public void Scene_fields_and_references_are_set_before_the_objects_wake()
+    {
+        const string scene = """
+        {"objects":[
+          {"name":"A","position":[1,2,3],"components":[{"type":"Linked","other":"A","target":"B/C","many":["B","B/C"],"count":4,"offset":[0,1,0],"spawn":"templates/ball"}]},
+          {"name":"B","children":[{"name":"C","tag":"target","layer":3}]}
+        ]}
+        """;
+        using var world = new TestWorld(Files(scene));
+        world.Host.Boot(0);
+        var a = Linked.instance!;
+        Assert.Equal(4, a.awakeSawCount);
+        Assert.Same(a, a.other);
+        Assert.Equal("C", a.target!.GameObject.Name);
+        Assert.Equal("target", a.target.GameObject.Tag);
+        Assert.Equal(3, a.target.GameObject.Layer);
+        Assert.Equal(["B", "C"], a.many.Select(o => o.Name));
+        Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position);
+
+        var ball = world.Host.Instantiate(a.spawn!, new Vector3(5, 0, 0), Quaternion.Identity);
+        var plain = ball.GetComponent<Plain>()!;
+        Assert.Equal("Core", plain.child!.GameObject.Name);
+        Assert.Equal(new Vector3(5, 0, 0), plain.child.Position);
+    }
+
+    [Fact]
+    public void Persistent_objects_survive_a_scene_change_and_their_duplicates_remove_themselves()
+    {
+        const string scene = """{"objects":[{"name":"Keeper","components":[{"type":"Linked"}]},{"name":"Local"}]}""";
+        using var world = new TestWorld(Files(scene));
+        var host = world.Host;
+        host.Boot(0);
+        var keeper = Linked.instance!;
+        var loaded = new List<string>();
+        host.Scenes.SceneLoaded += s => loaded.Add(s.Name);
+
+        host.Scenes.LoadScene("level");
+        Assert.Equal("start", host.Scenes.ActiveScene.Name); // takes effect after the frame
+        world.Frame();
+        Assert.Equal("level", host.Scenes.ActiveScene.Name);
+        Assert.True(keeper.IsAlive);
+
+        host.Scenes.LoadScene(0);
+        world.Frame();
+        world.Frame();
+        Assert.Same(keeper, Linked.instance);
+        var all = new List<Linked>();
+        host.Objects.FindObjectsOfType(all, includeInactive: true);
+        Assert.Single(all);
+        Assert.Equal(["level", "start"], loaded);
+        Assert.Contains(host.Scenes.ActiveScene.RootObjects, o => o.Name == "Local");
+    }
+
+    [Theory]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","nope":1}]}]}""", "scenes/start.json: object 'A': Linked has no field 'nope'")]
+    [InlineData("""{"objects":[{"name":"A","children":[{"name":"B","components":[{"type":"Linked","count":"x"}]}]}]}""", "scenes/start.json: object 'A/B': Linked.count")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Missing"}]}]}""", "unknown component type 'Missing'")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","other":"Nowhere"}]}]}""", "Linked.other: no object at 'Nowhere'")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","spawn":"templates/none"}]}]}""", "Linked.spawn: No Template at resource path 'templates/none'")]
+    [InlineData("""{"objects":[{"name":"A","colour":"red"}]}""", "object 'A': unknown key 'colour'")]
+    public void Bad_content_fails_naming_the_file_object_and_field(string scene, string expected)
+    {
+        using var world = new TestWorld(Files(scene));
+        var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Resource_paths_cannot_leave_the_content_folder()
+    {
+        using var world = new TestWorld(Files("""{"objects":[]}"""));
+        Assert.Throws<ContentException>(() => world.Host.Content.Load<Template>("../outside"));
+    }
+}
