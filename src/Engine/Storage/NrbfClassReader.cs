@@ -79,13 +79,13 @@ public sealed class NrbfClassReader
         {
             if (records[i] is not ClassRecord element)
             {
-                throw Fail($"item {i} of list '{member}' is {(records[i] is null ? "null" : "a " + records[i]!.RecordType + " record")}, not a {elementTypeName}.");
+                throw Fail($"item {i} of list '{member}' is {(records[i] is null ? "null" : "a " + records[i]!.RecordType + " record")}, not an instance of {elementTypeName}.");
             }
 
             readers[i] = new NrbfClassReader(element, _source);
             if (readers[i].TypeName != elementTypeName)
             {
-                throw Fail($"item {i} of list '{member}' is a {readers[i].TypeName}, not a {elementTypeName}.");
+                throw Fail($"item {i} of list '{member}' is of class {readers[i].TypeName}, not {elementTypeName}.");
             }
         }
 
@@ -104,7 +104,7 @@ public sealed class NrbfClassReader
         var actual = NameOf(list);
         if (actual != expected)
         {
-            throw Fail($"member '{member}' of {TypeName} is a {actual}, not a {expected}.");
+            throw Fail($"member '{member}' of {TypeName} is of type {actual}, not {expected}.");
         }
 
         return list;

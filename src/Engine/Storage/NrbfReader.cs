@@ -82,7 +82,7 @@ public static class NrbfReader
         var reader = new NrbfClassReader(record, source);
         if (reader.TypeName != rootTypeName)
         {
-            throw new NrbfFormatException($"{source}: the root is a {reader.TypeName}, not a {rootTypeName}.");
+            throw new NrbfFormatException($"{source}: the root is of class {reader.TypeName}, not {rootTypeName}.");
         }
 
         return reader;
