@@ -1,0 +1,126 @@
+using StackKnocker.Engine.Storage;
+
+namespace StackKnocker.Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private string StorePath => _folder.File(KeyValueStore.DefaultFileName);
+
+    [Fact]
+    public void Saved_values_come_back_in_a_new_store_with_sorted_keys()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        store.SetInt("numLaunch", 3);
+        store.SetInt("first_start", -1);
+        store.SetString("custom_language", "Français \"quoted\"");
+        store.SetString("empty", "");
+        store.Save();
+
+        var reopened = KeyValueStore.Open(StorePath);
+
+        Assert.Null(reopened.LoadError);
+        Assert.Equal(["custom_language", "empty", "first_start", "numLaunch"], reopened.Keys);
+        Assert.Equal(3, reopened.GetInt("numLaunch"));
+        Assert.Equal(-1, reopened.GetInt("first_start", 7));
+        Assert.Equal("Français \"quoted\"", reopened.GetString("custom_language"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+    }
+
+    [Fact]
+    public void Getters_give_the_default_for_missing_keys_and_for_values_of_the_other_kind()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        store.SetInt("n", 5);
+        store.SetString("s", "text");
+
+        Assert.Equal(9, store.GetInt("missing", 9));
+        Assert.Equal(9, store.GetInt("s", 9));
+        Assert.Equal("d", store.GetString("n", "d"));
+        Assert.Equal("", store.GetString("missing"));
+
+        store.SetString("n", "now text");
+        Assert.Equal(0, store.GetInt("n"));
+    }
+
+    [Fact]
+    public void Deleting_keys_reaches_the_file_only_on_save()
+    {
+        var store = KeyValueStore.Open(StorePath);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+
+        store.DeleteKey("a");
+        Assert.False(store.HasKey("a"));
+        Assert.True(KeyValueStore.Open(StorePath).HasKey("a"));
+
+        store.DeleteAll();
+        store.Save();
+        Assert.Empty(KeyValueStore.Open(StorePath).Keys);
+    }
+
+    [Fact]
+    public void A_missing_file_opens_empty_without_an_error_and_save_creates_the_folder()
+    {
+        var path = Path.Combine(_folder.FullPath, "sub", "prefs.json");
+
+        var store = KeyValueStore.Open(path);
+        Assert.Empty(store.Keys);
+        Assert.Null(store.LoadError);
+
+        store.SetInt("x", 1);
+        store.Save();
+        Assert.Equal(1, KeyValueStore.Open(path).GetInt("x"));
+    }
+
+    public static TheoryData<byte[]> UnreadableFiles => new()
+    {
+        Array.Empty<byte>(),
+        "{\"numLaunch\": 3,"u8.ToArray(),
+        "[1, 2]"u8.ToArray(),
+        new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80, 0x81 },
+        new Random(1234).GetItems(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), 500),
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_opens_empty_with_a_reason_and_is_replaced_on_save(byte[] content)
+    {
+        File.WriteAllBytes(StorePath, content);
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Empty(store.Keys);
+        Assert.NotNull(store.LoadError);
+        store.SetInt("numLaunch", 1);
+        store.Save();
+        Assert.Equal(1, KeyValueStore.Open(StorePath).GetInt("numLaunch"));
+    }
+
+    [Fact]
+    public void An_oversized_file_is_not_read()
+    {
+        File.WriteAllText(StorePath, "{\"a\": \"" + new string('x', KeyValueStore.MaxFileBytes) + "\"}");
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Empty(store.Keys);
+        Assert.Contains("more than", store.LoadError);
+    }
+
+    [Fact]
+    public void Entries_of_foreign_kinds_are_skipped_and_the_rest_kept()
+    {
+        File.WriteAllText(StorePath, "{\"ok\": 4, \"big\": 5000000000, \"frac\": 1.5, \"flag\": true, \"obj\": {}, \"s\": \"t\"}");
+
+        var store = KeyValueStore.Open(StorePath);
+
+        Assert.Equal(["ok", "s"], store.Keys);
+        Assert.Null(store.LoadError);
+    }
+}
