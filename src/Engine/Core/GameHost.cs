@@ -4,6 +4,8 @@ using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Input;
 using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 using StackKnocker.Engine.Tweening;
 using StackKnocker.Engine.UI;
 
@@ -49,6 +51,14 @@ public sealed class GameHost : IDisposable
     public UiSystem Ui { get; }
     public TweenManager Tweens { get; } = new();
     public AudioSystem Audio { get; }
+    public GameServices Services { get; } = new();
+    public MainLoopQueue MainLoop { get; } = new();
+
+    /// <summary>The app's private data folder; a throwaway one until the app sets its own.</summary>
+    public AppDataFolder DataFolder { get; set; } = new(Path.Combine(Path.GetTempPath(), "stackknocker-unset"));
+
+    /// <summary>The persistent key-value store of named integers and texts.</summary>
+    public KeyValueStore Prefs { get; set; } = KeyValueStore.InMemory();
 
     public bool QuitRequested { get; private set; }
 
@@ -71,6 +81,7 @@ public sealed class GameHost : IDisposable
         Screen.Resize(Platform.ScreenWidth, Platform.ScreenHeight);
         Time.BeginFrame(realDelta);
         Input.BeginFrame(Time.GameSeconds);
+        MainLoop.Drain();
         Objects.RunPendingStarts();
 
         while (Time.TryTakeFixedStep())

@@ -19,16 +19,19 @@ public sealed class KeyValueStore
 
     private readonly SortedDictionary<string, object> _entries = new(StringComparer.Ordinal);
 
-    private KeyValueStore(string filePath) => FilePath = filePath;
+    private KeyValueStore(string? filePath) => FilePath = filePath;
 
-    /// <summary>The file the store is read from and saved to.</summary>
-    public string FilePath { get; }
+    /// <summary>The file the store is read from and saved to; none for a store that lives in memory only.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Why the file was not loaded, or null when it loaded or simply did not exist yet.</summary>
     public string? LoadError { get; private set; }
 
     /// <summary>All keys, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys => _entries.Keys;
+
+    /// <summary>A store with no file, for hosts that must not touch the disk.</summary>
+    public static KeyValueStore InMemory() => new(null);
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading the file if there is a usable one.</summary>
     public static KeyValueStore Open(string filePath)
@@ -74,6 +77,7 @@ public sealed class KeyValueStore
     /// <summary>Writes the store to its file, creating the folder if needed.</summary>
     public void Save()
     {
+        if (FilePath is null) return;
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         AtomicFile.Write(FilePath, stream =>
         {
@@ -100,7 +104,7 @@ public sealed class KeyValueStore
         byte[] bytes;
         try
         {
-            var info = new FileInfo(FilePath);
+            var info = new FileInfo(FilePath!);
             if (!info.Exists)
             {
                 return;
@@ -112,7 +116,7 @@ public sealed class KeyValueStore
                 return;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = File.ReadAllBytes(FilePath!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

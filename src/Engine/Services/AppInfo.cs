@@ -1,0 +1,20 @@
+using System.Text.Json;
+
+namespace StackKnocker.Engine.Services;
+
+/// <summary>The app's name, version and identifier, and the addresses it uses, from content/app.json.</summary>
+public sealed record AppInfo(string ProductName, string Version, string Identifier, string PrivacyPolicyUrl, string RemoteSettingsUrl)
+{
+    public const string FileName = "app.json";
+
+    public static AppInfo Load(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, FileName);
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var root = doc.RootElement;
+        string Get(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String
+            ? v.GetString()!
+            : throw new InvalidDataException($"{FileName}: missing text \"{key}\".");
+        return new AppInfo(Get("productName"), Get("version"), Get("identifier"), Get("privacyPolicyUrl"), Get("remoteSettingsUrl"));
+    }
+}

@@ -1,0 +1,6 @@
+namespace StackKnocker.Game.Cli;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameCli.Run(args);
+}
