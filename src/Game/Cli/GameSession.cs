@@ -1,5 +1,7 @@
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
@@ -23,7 +25,11 @@ public sealed class GameSession : IDisposable
         Host = new GameHost(platform, options.Seed);
         Host.Log.Console = options.LogConsole;
         Host.Log.OpenFile(options.DataFolder);
+        Host.DataFolder = new AppDataFolder(options.DataFolder);
+        Host.Prefs = KeyValueStore.Open(Host.DataFolder.GetFilePath(KeyValueStore.DefaultFileName));
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
+        Host.Services.App = AppInfo.Load(options.ContentRoot);
+        Host.Services.RemoteSettings = new OfflineRemoteSettings(Host.MainLoop);
     }
 
     public GameOptions Options { get; }

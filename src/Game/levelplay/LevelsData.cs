@@ -41,6 +41,8 @@ public partial class LevelsData : Component
         {
             Host.Destroy(GameObject);
         }
+        // A duplicate reads the file into its own list before it goes; the kept store is untouched.
+        Load();
     }
 
     protected override void OnDestroy()

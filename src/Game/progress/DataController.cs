@@ -21,6 +21,7 @@ public partial class DataController : Component
 
     protected override void Awake()
     {
+        Load();
         if (data is null || !data.IsAlive)
         {
             Host.DontDestroyOnLoad(GameObject);
@@ -28,9 +29,20 @@ public partial class DataController : Component
         }
         else if (data != this)
         {
+            // A duplicate still counts the launch and asks for the settings, as the first one did.
             Host.Destroy(GameObject);
         }
+        Host.Screen.KeepAwake = true;
+        var launches = Host.Prefs.GetInt(NumLaunchKey, 0);
+        numLaunch = launches + 1;
+        Host.Prefs.SetInt(NumLaunchKey, numLaunch);
+        Host.Prefs.Save();
+        _applyRemoteSettings = ApplyRemoteSettings;
+        Host.Services.RemoteSettings.FetchCompleted += _applyRemoteSettings;
+        FetchConfigs();
     }
+
+    private Action<Engine.Services.ConfigResponse>? _applyRemoteSettings;
 
     protected override void OnDestroy()
     {

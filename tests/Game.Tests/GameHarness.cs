@@ -1,0 +1,100 @@
+using System.Numerics;
+using StackKnocker.Engine.Core;
+using StackKnocker.Game;
+using StackKnocker.Game.Cli;
+
+namespace StackKnocker.Game.Tests;
+
+/// <summary>
+/// The real game, headless, over a throwaway data folder: boots scene 0 as the app does and drives levels with
+/// scripted pointer input.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public GameHarness(string? dataFolder = null, int seed = 1)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
+        OwnsFolder = dataFolder is null;
+        Platform = new HeadlessPlatform();
+        Session = new GameSession(Platform, new GameOptions { DataFolder = DataFolder, Seed = seed, LogConsole = LogConsole.None });
+        Host.Log.LineWritten += Log.Add;
+    }
+
+    public string DataFolder { get; }
+    private bool OwnsFolder { get; }
+    public HeadlessPlatform Platform { get; }
+    public GameSession Session { get; }
+    public GameHost Host => Session.Host;
+    public List<string> Log { get; } = [];
+    public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No level is running.");
+
+    /// <summary>Boots scene 0 and marks the first launch as done, so the app stays there.</summary>
+    public GameHarness BootToMenu()
+    {
+        Host.Prefs.SetInt(Service.FirstStartKey, 1);
+        Session.Boot();
+        Frame();
+        return this;
+    }
+
+    /// <summary>Loads a level and runs until its controller has started.</summary>
+    public GameController StartLevel(string code)
+    {
+        if (Service.instance is null) BootToMenu();
+        Host.Scenes.LoadScene(code);
+        Frame();
+        Frame();
+        return Controller;
+    }
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++) Host.RunFrame(GameHost.HeadlessFrameSeconds);
+    }
+
+    public void RunSeconds(double gameSeconds) => Host.RunFor(gameSeconds);
+
+    public void RunUntil(Func<bool> condition, double maxGameSeconds = 30)
+    {
+        Host.RunFor(maxGameSeconds, condition);
+    }
+
+    /// <summary>Presses now and releases on the next frame at the same place.</summary>
+    public void Tap(Vector2 pixels)
+    {
+        Platform.Script.Origin = 0;
+        Platform.Script.Tap(Host.Time.GameSeconds, pixels);
+        Frame(2);
+    }
+
+    public void Press(Vector2 pixels) { Platform.Script.Press(Host.Time.GameSeconds, pixels); Frame(); }
+    public void Move(Vector2 pixels) { Platform.Script.Move(Host.Time.GameSeconds, pixels); Frame(); }
+    public void Release(Vector2 pixels) { Platform.Script.Release(Host.Time.GameSeconds, pixels); Frame(); }
+
+    public Vector2 Center => new(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
+
+    /// <summary>The pixel where a world point appears through the main camera.</summary>
+    public Vector2 ScreenPointOf(Vector3 world)
+    {
+        var p = Host.Render.MainCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    public GameObject Find(string path) =>
+        Host.Scenes.ActiveScene.RootObjects.Select(r => r.Name == path ? r : null).FirstOrDefault(r => r is not null)
+        ?? FindNested(path) ?? throw new InvalidOperationException($"No object '{path}'.");
+
+    private GameObject? FindNested(string path)
+    {
+        var slash = path.IndexOf('/');
+        if (slash < 0) return null;
+        var root = Host.Scenes.ActiveScene.RootObjects.FirstOrDefault(r => r.Name == path[..slash]);
+        return root?.Transform.Find(path[(slash + 1)..])?.GameObject;
+    }
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (OwnsFolder && Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+    }
+}
