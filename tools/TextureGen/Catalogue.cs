@@ -1,0 +1,31 @@
+using StackKnocker.Tools.TextureGen.Pictures;
+
+namespace StackKnocker.Tools.TextureGen;
+
+/// <summary>Every picture the tool writes, with its path under the content folder.</summary>
+public static class Catalogue
+{
+    public static IReadOnlyList<Picture> All { get; } =
+    [
+        new("textures/target.png", "target block face: red with a white bullseye and a dark outline", BlockFaces.Target),
+        new("textures/wood.png", "plain block face: wooden planks in a darker bevelled frame", BlockFaces.Wood),
+        new("textures/stone.png", "plain block face: mottled grey-blue stone with a bevel", BlockFaces.Stone),
+        new("textures/glass.png", "glass block face: pale cyan with diagonal highlight streaks", BlockFaces.Glass),
+        new("textures/platform.png", "platform top: soft cream checker tiles with grout, tiling", Grounds.Platform),
+        new("textures/grass.png", "ground round the platform: grass with blades and small flowers, tiling", Grounds.Grass),
+        new("textures/stripes.png", "wind indicator: white chevrons on transparent, tiling horizontally", HudPictures.Stripes),
+        new("ui/bullet_icon.png", "ammunition icon: a navy ball with a highlight", HudPictures.BulletIcon),
+        new("ui/star.png", "earned star: gold with a darker outline", HudPictures.Star),
+        new("ui/star_empty.png", "missing star: grey outline with a faint fill", HudPictures.StarEmpty),
+        new("ui/wind_icon.png", "wind glyph: three gusts, two of them curled", HudPictures.WindIcon),
+        new("ui/panel.png", "nine-slice panel: white rounded rectangle, radius 20", Panels.Panel),
+        new("ui/button.png", "nine-slice button: white rounded rectangle with a shaded bottom lip", Panels.Button),
+        new("ui/icon_pause.png", "pause glyph", Icons.Pause),
+        new("ui/icon_restart.png", "restart glyph: circular arrow", Icons.Restart),
+        new("ui/icon_menu.png", "menu glyph: house", Icons.Menu),
+        new("ui/icon_next.png", "next glyph: play arrow", Icons.Next),
+        new("ui/icon_music.png", "music glyph: beamed notes", Icons.Music),
+        new("ui/icon_sound.png", "sound glyph: speaker with waves", Icons.Sound),
+        new("ui/icon_shadow.png", "shadows glyph: ball above its shadow", Icons.Shadow),
+    ];
+}
