@@ -3,7 +3,7 @@ using StackKnocker.Tools.SoundSynth.Wav;
 namespace StackKnocker.Tools.SoundSynth;
 
 /// <summary>
-/// Reads the clips back from disk and holds each to its spec: format, length, level, clean
+/// Reads the clips back from disk and holds each to its recipe: format, length, level, clean
 /// ends or a clean loop join, and byte-for-byte equality with a fresh render (which catches
 /// both stale files and any loss of determinism).
 /// </summary>
@@ -15,7 +15,7 @@ internal static class ClipCheck
     private const long MaxLoopBytes = 1_200_000;
 
     /// <summary>What is wrong with <paramref name="written"/>; empty when it passes. The figures are measured whenever the file decodes.</summary>
-    public static List<string> Problems(ClipSpec spec, byte[] written, byte[] rendered, out ClipStats? measured)
+    public static List<string> Problems(ClipRecipe recipe, byte[] written, byte[] rendered, out ClipStats? measured)
     {
         measured = null;
         var problems = new List<string>();
@@ -37,14 +37,14 @@ internal static class ClipCheck
                 problems.Add(problem);
             }
         }
-        Require(wav.SampleRate == spec.SampleRate, $"sample rate {wav.SampleRate}, expected {spec.SampleRate}");
-        Require(stats.Seconds >= spec.MinSeconds && stats.Seconds <= spec.MaxSeconds,
-            $"lasts {stats.Seconds:F3} s, expected {spec.MinSeconds}..{spec.MaxSeconds} s");
+        Require(wav.SampleRate == recipe.SampleRate, $"sample rate {wav.SampleRate}, expected {recipe.SampleRate}");
+        Require(stats.Seconds >= recipe.MinSeconds && stats.Seconds <= recipe.MaxSeconds,
+            $"lasts {stats.Seconds:F3} s, expected {recipe.MinSeconds}..{recipe.MaxSeconds} s");
         Require(stats.ClippedSamples == 0, $"{stats.ClippedSamples} samples at full scale");
-        Require(Math.Abs(stats.PeakDbfs - spec.PeakDbfs) <= PeakToleranceDb, $"peak {stats.PeakDbfs:F2} dBFS, expected {spec.PeakDbfs} dBFS");
-        if (spec.IsLoop)
+        Require(Math.Abs(stats.PeakDbfs - recipe.PeakDbfs) <= PeakToleranceDb, $"peak {stats.PeakDbfs:F2} dBFS, expected {recipe.PeakDbfs} dBFS");
+        if (recipe.IsLoop)
         {
-            Require(wav.Samples.Length % spec.BarSamples == 0, $"{wav.Samples.Length} samples is not a whole number of {spec.BarSamples}-sample bars");
+            Require(wav.Samples.Length % recipe.BarSamples == 0, $"{wav.Samples.Length} samples is not a whole number of {recipe.BarSamples}-sample bars");
             Require(stats.JoinBend <= stats.LocalBend, $"loop join bends by {stats.JoinBend:F5}, more than anywhere just before it ({stats.LocalBend:F5}): a click");
             Require(written.LongLength <= MaxLoopBytes, $"{written.LongLength} bytes, more than {MaxLoopBytes}");
         }

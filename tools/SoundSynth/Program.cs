@@ -18,10 +18,10 @@ if (!check)
 
 int failures = 0;
 Console.WriteLine($"{"clip",-18} {"Hz",6} {"seconds",8} {"bytes",9} {"peak dB",8} {"rms dB",7}  ends / loop join");
-foreach (ClipSpec spec in ClipCatalog.All)
+foreach (ClipRecipe recipe in ClipCatalog.All)
 {
-    string path = Path.Combine(folder, spec.FileName);
-    byte[] rendered = WavFile.Encode(spec.Render(), spec.SampleRate);
+    string path = Path.Combine(folder, recipe.FileName);
+    byte[] rendered = WavFile.Encode(recipe.Render(), recipe.SampleRate);
     if (!check)
     {
         File.WriteAllBytes(path, rendered);
@@ -29,21 +29,21 @@ foreach (ClipSpec spec in ClipCatalog.All)
     if (!File.Exists(path))
     {
         failures++;
-        Console.WriteLine($"{spec.FileName,-18} FAILED: missing");
+        Console.WriteLine($"{recipe.FileName,-18} FAILED: missing");
         continue;
     }
-    List<string> problems = ClipCheck.Problems(spec, File.ReadAllBytes(path), rendered, out ClipStats? s);
+    List<string> problems = ClipCheck.Problems(recipe, File.ReadAllBytes(path), rendered, out ClipStats? s);
     if (s is not null)
     {
-        string edges = spec.IsLoop
+        string edges = recipe.IsLoop
             ? $"first {s.FirstSample:F5} last {s.LastSample:F5} step {s.JoinStep:F5} bend {s.JoinBend:F5} (nearby up to {s.LocalBend:F5})"
             : $"first {s.FirstSample:F5} last {s.LastSample:F5}";
-        Console.WriteLine($"{spec.FileName,-18} {spec.SampleRate,6} {s.Seconds,8:F3} {new FileInfo(path).Length,9} {s.PeakDbfs,8:F2} {s.RmsDbfs,7:F2}  {edges}");
+        Console.WriteLine($"{recipe.FileName,-18} {recipe.SampleRate,6} {s.Seconds,8:F3} {new FileInfo(path).Length,9} {s.PeakDbfs,8:F2} {s.RmsDbfs,7:F2}  {edges}");
     }
     if (problems.Count > 0)
     {
         failures++;
-        Console.WriteLine($"{spec.FileName,-18} FAILED: {string.Join("; ", problems)}");
+        Console.WriteLine($"{recipe.FileName,-18} FAILED: {string.Join("; ", problems)}");
     }
 }
 return failures == 0 ? 0 : 1;
