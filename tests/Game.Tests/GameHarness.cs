@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Services;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 
@@ -16,11 +17,18 @@ public sealed class GameHarness : IDisposable
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
         Platform = new HeadlessPlatform();
-        Session = new GameSession(Platform, new GameOptions { DataFolder = DataFolder, Seed = seed, LogConsole = LogConsole.None });
+        Session = new GameSession(Platform, new GameOptions
+        {
+            DataFolder = DataFolder,
+            Seed = seed,
+            LogConsole = LogConsole.None,
+            RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
+        });
         Host.Log.LineWritten += Log.Add;
     }
 
     public string DataFolder { get; }
+    public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }

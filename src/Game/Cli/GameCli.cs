@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Services;
 
 namespace StackKnocker.Game.Cli;
 
@@ -36,7 +37,7 @@ public static class GameCli
             if (!(limit > 0) || !double.IsFinite(limit)) throw new UsageException($"--seconds must be a positive number, not {limit}");
             return WithDataFolder(parse, options =>
             {
-                var result = Simulation.Run(options with { LogConsole = LogConsole.None }, parse.GetValue(simLevel)!, tapSpecs, limit);
+                var result = Simulation.Run(options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, parse.GetValue(simLevel)!, tapSpecs, limit);
                 Console.Out.WriteLine(result.ToJson());
                 return 0;
             });

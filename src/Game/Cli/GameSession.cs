@@ -14,6 +14,9 @@ public sealed record GameOptions
     public required string DataFolder { get; init; }
     public int Seed { get; init; }
     public LogConsole LogConsole { get; init; } = LogConsole.StandardOutput;
+
+    /// <summary>Replaces the remote settings service (tests, and runs that must stay offline).</summary>
+    public Func<GameHost, IRemoteSettings>? RemoteSettings { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -29,7 +32,9 @@ public sealed class GameSession : IDisposable
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.GetFilePath(KeyValueStore.DefaultFileName));
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
-        Host.Services.RemoteSettings = new OfflineRemoteSettings(Host.MainLoop);
+        Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
+            ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop);
+        Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
     }
 
     public GameOptions Options { get; }
@@ -50,5 +55,9 @@ public sealed class GameSession : IDisposable
         return index;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        (Host.Services.RemoteSettings as IDisposable)?.Dispose();
+    }
 }

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace StackKnocker.Game.Tests.Levelplay;
+
+public class ShotGateTests
+{
+    /// <summary>A point high in the sky: taps there fire without hitting anything.</summary>
+    private static Vector2 Sky(GameHarness game) => new(game.Center.X, 40);
+
+    [Fact]
+    public void Taps_in_the_opening_delay_are_dropped_then_shots_fire_and_respect_the_reload_delay()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        var start = c.currBullets;
+
+        game.Tap(Sky(game));                        // well inside the 0.75 s opening delay
+        Assert.Equal(start, c.currBullets);
+        Assert.False(c.shootingStarted);
+
+        game.RunUntil(() => c.shootingStarted);
+        game.Tap(Sky(game));
+        Assert.Equal(start - 1, c.currBullets);
+
+        game.RunSeconds(0.15);                      // too soon after the shot
+        game.Tap(Sky(game));
+        Assert.Equal(start - 1, c.currBullets);
+
+        game.RunSeconds(0.3);
+        game.Tap(Sky(game));
+        Assert.Equal(start - 2, c.currBullets);
+        Assert.True(c.timer < 0.1f);                // every shot restarts the timer
+    }
+
+    [Fact]
+    public void A_press_that_strays_more_than_five_pixels_is_a_drag_and_never_shoots()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        game.RunUntil(() => c.shootingStarted);
+        var start = c.currBullets;
+        var p = Sky(game);
+
+        game.Press(p);
+        game.Move(p + new Vector2(6, 0));
+        game.Release(p);                             // back home, but the drag is remembered
+        Assert.Equal(start, c.currBullets);
+
+        game.Press(p);
+        game.Move(p + new Vector2(3, 4));            // exactly 5 pixels: still a tap
+        game.Release(p + new Vector2(3, 4));
+        Assert.Equal(start - 1, c.currBullets);
+    }
+
+    [Fact]
+    public void Unlimited_ammunition_never_runs_down_nor_sets_the_last_shot()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        c.isUnlim = true;
+        game.RunUntil(() => c.shootingStarted);
+        for (var i = 0; i < 8; i++)
+        {
+            game.Tap(Sky(game));
+            game.RunSeconds(0.35);
+        }
+        Assert.Equal(c.startBullets, c.currBullets);
+        Assert.False(c.lastOne);
+        Assert.False(c.completed);
+    }
+
+    [Fact]
+    public void The_last_shot_starts_the_failure_checks_and_the_level_is_lost_once_things_settle()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        game.RunUntil(() => c.shootingStarted);
+        while (c.currBullets > 0)
+        {
+            game.Tap(Sky(game));
+            game.RunSeconds(0.35);
+        }
+        Assert.True(c.lastOne);
+        game.RunUntil(() => c.completed, 10);
+        Assert.True(c.failed);
+        Assert.Equal(3, c.targets);
+    }
+}

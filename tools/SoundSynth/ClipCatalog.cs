@@ -1,0 +1,37 @@
+using StackKnocker.Tools.SoundSynth.Effects;
+using StackKnocker.Tools.SoundSynth.Music;
+
+namespace StackKnocker.Tools.SoundSynth;
+
+/// <summary>
+/// One clip the game loads: its file, how it is made, and what it must measure up to.
+/// <paramref name="BarSamples"/> is the length of one bar for music loops, 0 for effects.
+/// </summary>
+internal sealed record ClipRecipe(string FileName, int SampleRate, Func<float[]> Render, double PeakDbfs, double MinSeconds, double MaxSeconds, int BarSamples)
+{
+    public bool IsLoop => BarSamples > 0;
+}
+
+internal static class ClipCatalog
+{
+    private const double MusicMinSeconds = 16.0;
+    private const double MusicMaxSeconds = 24.0;
+
+    public static IReadOnlyList<ClipRecipe> All { get; } =
+    [
+        .. Variants("woof", EffectClips.WoofVariants, EffectClips.Woof, 0.2, 0.3),
+        .. Variants("knock", EffectClips.KnockVariants, EffectClips.Knock, 0.15, 0.3),
+        .. Variants("glass", EffectClips.GlassVariants, EffectClips.Glass, 0.45, 0.6),
+        Effect("fail.wav", EffectClips.Fail, 1.0, 1.4),
+        Effect("win.wav", EffectClips.Win, 1.3, 1.7),
+        Effect("pushka_fire.wav", EffectClips.PushkaFire, 0.5, 0.7),
+        .. Songs.All.Select(song => new ClipRecipe(song.FileName, LoopRenderer.SampleRate, () => LoopRenderer.Render(song),
+            LoopRenderer.PeakDbfs, MusicMinSeconds, MusicMaxSeconds, LoopRenderer.SamplesPerBar(song))),
+    ];
+
+    private static IEnumerable<ClipRecipe> Variants(string stem, int count, Func<int, float[]> render, double minSeconds, double maxSeconds) =>
+        Enumerable.Range(0, count).Select(i => Effect($"{stem}_{i + 1}.wav", () => render(i), minSeconds, maxSeconds));
+
+    private static ClipRecipe Effect(string fileName, Func<float[]> render, double minSeconds, double maxSeconds) =>
+        new(fileName, EffectClips.SampleRate, render, EffectClips.PeakDbfs, minSeconds, maxSeconds, BarSamples: 0);
+}
