@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Text;
 using System.Xml;
 using StackKnocker.Engine.Core;
@@ -25,20 +26,24 @@ public class Language : Component
 
     private Dictionary<string, string> Strings = new(StringComparer.Ordinal);
 
-    /// <summary>The language a code of the language menu stands for; codes compare exactly, and any other code means English.</summary>
-    public static SystemLanguage LanguageOfCode(string langCode) => langCode switch
+    private static readonly FrozenDictionary<string, SystemLanguage> CodeLanguages = new Dictionary<string, SystemLanguage>(StringComparer.Ordinal)
     {
-        "en" => SystemLanguage.English,
-        "ru" => SystemLanguage.Russian,
-        "de" => SystemLanguage.German,
-        "fr" => SystemLanguage.French,
-        "es" => SystemLanguage.Spanish,
-        "jp" => SystemLanguage.Japanese,
-        "ko" => SystemLanguage.Korean,
-        "cn" => SystemLanguage.Chinese,
-        "in" => SystemLanguage.Indonesian,
-        _ => SystemLanguage.English,
-    };
+        ["en"] = SystemLanguage.English,
+        ["ru"] = SystemLanguage.Russian,
+        ["de"] = SystemLanguage.German,
+        ["fr"] = SystemLanguage.French,
+        ["es"] = SystemLanguage.Spanish,
+        ["jp"] = SystemLanguage.Japanese,
+        ["ko"] = SystemLanguage.Korean,
+        ["cn"] = SystemLanguage.Chinese,
+        ["in"] = SystemLanguage.Indonesian,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>Whether the language menu offers this code (exactly, with case).</summary>
+    public static bool IsLanguageCode(string langCode) => CodeLanguages.ContainsKey(langCode);
+
+    /// <summary>The language a code of the language menu stands for; any other code means English.</summary>
+    public static SystemLanguage LanguageOfCode(string langCode) => CodeLanguages.GetValueOrDefault(langCode, SystemLanguage.English);
 
     protected override void Start()
     {
