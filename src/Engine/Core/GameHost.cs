@@ -26,7 +26,7 @@ public sealed class GameHost : IDisposable
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(platform.Audio);
@@ -126,6 +126,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Log.Dispose();
+        Physics.Dispose();
         Platform.Dispose();
     }
 }
