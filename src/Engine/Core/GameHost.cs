@@ -29,7 +29,7 @@ public sealed class GameHost : IDisposable
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings(this);
         Ui = new UiSystem(this);
         Audio = new AudioSystem(platform.Audio);
@@ -162,6 +162,7 @@ public sealed class GameHost : IDisposable
         foreach (var root in Scenes.Persistent.RootObjects.ToArray()) Objects.RequestRemoval(root);
         Objects.FlushRemovals();
         Log.Dispose();
+        Physics.Dispose();
         Platform.Dispose();
     }
 }
