@@ -34,6 +34,15 @@ internal sealed class UiWorld : IDisposable
     public RectTransform AddRect(string name, Component parent, Layout layout) =>
         AddRect(Host.CreateObject(name, parent.Transform), layout);
 
+    /// <summary>An image covering <paramref name="layout"/>; its red channel is <paramref name="shade"/>, so tests can tell draws apart.</summary>
+    public Image AddImage(string name, Component parent, Layout layout, float shade = 0f)
+    {
+        var rect = AddRect(name, parent, layout);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.color = new Rendering.Color(shade, 0f, 0f);
+        return image;
+    }
+
     public static Vector2 V(float x, float y) => new(x, y);
 
     public static Vector2 Xy(Vector3 v) => new(v.X, v.Y);
