@@ -31,7 +31,7 @@ public sealed class GameHost : IDisposable
         Scheduler = new Scheduler(Time);
         Physics = new PhysicsWorld();
         Render = new RenderSettings(this);
-        Ui = new UiSystem(this);
+        Ui = new UiSystem();
         Audio = new AudioSystem(platform.Audio);
         Input.Source = platform.Input;
         Screen.Resize(platform.ScreenWidth, platform.ScreenHeight);
