@@ -31,7 +31,7 @@ public class StoreTests
                 game.BootToMenu();
                 Assert.Equal(2, DataController.data!.numLaunch);
                 Assert.Equal(3, DataController.data.perfectLevels[2]);
-                Assert.Empty(game.Log.Where(l => l.StartsWith("[MyLog] ")));
+                Assert.DoesNotContain(game.Log, l => l.StartsWith("[MyLog] "));
             }
         }
         finally
