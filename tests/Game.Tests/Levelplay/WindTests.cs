@@ -32,9 +32,11 @@ public class WindTests
 
         c.wind = new Vector3(-0.2f, 0, 0);
         var before = image.material!.MainTextureOffset.X;
+        var t0 = game.Host.Time.GameSeconds;
         game.Frame(60);
+        var elapsed = (float)(game.Host.Time.GameSeconds - t0);
         Assert.Equal(-1f, image.Transform.LocalScale.X);
-        Assert.Equal(before - 0.2f, image.material.MainTextureOffset.X, 2);
+        Assert.Equal(before - 0.2f * elapsed, image.material.MainTextureOffset.X, 3);
 
         c.windMin = c.windMax = 0;
         c.UpdateWind();
@@ -59,6 +61,7 @@ public class WindTests
         Assert.True(projectile.GetComponent<Rigidbody>()!.Velocity.X > vx + 0.4f);
         Assert.NotEqual(0.1f, c.wind.X);                  // the shot drew the next wind
 
+        game.RunSeconds(0.35);
         game.Tap(game.ScreenPointOf(game.Find("Platform/Target0").Transform.Position));
         var hitter = LastProjectile(game);
         game.RunUntil(() => hitter.wind == Vector3.Zero, 2);
