@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || !renderer.castShadows) continue;
-            var world = renderer.Transform.LocalToWorld;
+            var world = renderer.MeshToWorld;
             if (world.GetDeterminant() == 0f) continue;
             Rl.DrawMesh(_meshes[renderer.mesh], _depthMaterial, GlMatrix.ToRaylib(world));
         }
@@ -143,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSurface(MeshRenderer renderer, EngineMaterial material)
     {
-        var world = renderer.Transform.LocalToWorld;
+        var world = renderer.MeshToWorld;
         // A zero scale has no inverse for the normal matrix, and nothing to see.
         if (world.GetDeterminant() == 0f) return;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
