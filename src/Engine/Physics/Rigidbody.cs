@@ -26,18 +26,19 @@ public sealed class Rigidbody : Component
     /// <summary>Continuous collision detection, for fast bodies such as projectiles.</summary>
     public bool continuous;
 
-    /// <summary>Fraction of the linear velocity lost per second.</summary>
+    /// <summary>How fast the linear velocity decays, per second (0.05 loses about 5 % a second).</summary>
     public float linearDamping = DefaultLinearDamping;
 
-    /// <summary>Fraction of the angular velocity lost per second.</summary>
+    /// <summary>How fast the angular velocity decays, per second.</summary>
     public float angularDamping = DefaultAngularDamping;
 
-    private float _appliedMass = float.NaN;
+    // What the live body was last given; null until it has been given anything.
+    private float? _appliedMass;
     private bool? _appliedGravity;
     private bool? _appliedKinematic;
     private RigidbodyConstraints? _appliedConstraints;
     private bool? _appliedContinuous;
-    private Vector2 _appliedDamping = new(float.NaN);
+    private Vector2? _appliedDamping;
 
     internal PhysicsBody? Body { get; set; }
 
@@ -255,12 +256,12 @@ public sealed class Rigidbody : Component
     /// <summary>Forgets what was applied, for a new body.</summary>
     internal void ResetApplied()
     {
-        _appliedMass = float.NaN;
+        _appliedMass = null;
         _appliedGravity = null;
         _appliedKinematic = null;
         _appliedConstraints = null;
         _appliedContinuous = null;
-        _appliedDamping = new Vector2(float.NaN);
+        _appliedDamping = null;
     }
 
     private float PerStep(float perSecond) => Math.Clamp(perSecond * StepSeconds, 0f, 1f);

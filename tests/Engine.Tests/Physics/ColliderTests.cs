@@ -44,6 +44,34 @@ public sealed class ColliderTests
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.03f);
     }
 
+    [Fact]
+    public void OffCentreConvexHullRestsOnItsFaceAndScales()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var block = scene.Host.CreateObject("Hull");
+        block.Transform.Position = new Vector3(0f, 2f, 0f);
+        block.Transform.LocalScale = new Vector3(2f, 1f, 1f);
+        // A unit cube with its origin at a corner, plus a point inside that must not matter.
+        var hull = block.AddComponent<ConvexCollider>();
+        hull.points =
+        [
+            new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(0f, 0f, 1f),
+            new(1f, 1f, 0f), new(1f, 0f, 1f), new(0f, 1f, 1f), new(1f, 1f, 1f), new(0.5f, 0.5f, 0.5f),
+        ];
+        block.AddComponent<Rigidbody>();
+
+        scene.Run(3.0);
+
+        Assert.Equal(0f, block.Transform.Position.Y, 0.02f);
+        Assert.True(MathF.Abs(block.Transform.Position.X) < 0.01f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, block.Transform.Rotation)) > 0.9999f);
+        var size = hull.Bounds.Size;
+        Assert.Equal(2f, size.X, 0.01f);
+        Assert.Equal(1f, size.Y, 0.01f);
+        Assert.Equal(1f, size.Z, 0.01f);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }

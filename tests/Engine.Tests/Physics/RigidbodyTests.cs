@@ -140,6 +140,23 @@ public sealed class RigidbodyTests
         Assert.True(MathF.Abs(relative.W) > 0.9999f);
     }
 
+    [Fact]
+    public void BodyUnderAnotherBodyMovesByItsOwnSimulationOnly()
+    {
+        using var scene = new PhysicsScene();
+        var parent = scene.Box("Parent", Vector3.Zero).GetComponent<Rigidbody>()!;
+        var child = scene.Box("Child", new Vector3(0f, 3f, 0f), parent: parent.Transform).GetComponent<Rigidbody>()!;
+        child.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        parent.useGravity = child.useGravity = false;
+        parent.Velocity = new Vector3(1f, 0f, 0f);
+        child.Velocity = new Vector3(0f, 0f, 1f);
+
+        scene.Run(1.0);
+
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 0f), parent.Transform.Position) < 1e-3f, parent.Transform.Position.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0f, 3f, 1f), child.Transform.Position) < 1e-3f, child.Transform.Position.ToString());
+    }
+
     private sealed class Turner : Component
     {
         private const float DegreesPerSecond = 90f;
