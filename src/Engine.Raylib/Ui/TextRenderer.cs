@@ -55,10 +55,14 @@ internal sealed unsafe class TextRenderer(string fontPath) : IDisposable
         var key = new LayoutKey(text, font.Texture.Id, size, wrapWidth);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
-        layout = TextLayout.Build(text, wrapWidth, codepoint => Advance(font, codepoint, size));
+        layout = Build(text, font, size, wrapWidth);
         _layouts[key] = layout;
         return layout;
     }
+
+    // Apart from Layout so the closure is only allocated when a layout is built, not on every lookup.
+    private static TextLayout Build(string text, Font font, float size, float wrapWidth) =>
+        TextLayout.Build(text, wrapWidth, codepoint => Advance(font, codepoint, size));
 
     /// <summary>The same advance raylib uses when it draws the glyph.</summary>
     private static float Advance(Font font, int codepoint, float size)

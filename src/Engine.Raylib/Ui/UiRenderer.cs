@@ -38,8 +38,10 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
 
     public void DrawOverlay(DebugOverlay overlay)
     {
-        foreach (var item in overlay.Items)
+        var items = overlay.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var r = item.Rect;
             if (item.Kind == DebugOverlay.ItemKind.Button)
             {
