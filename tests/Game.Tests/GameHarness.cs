@@ -24,12 +24,14 @@ public sealed class GameHarness : IDisposable
             LogConsole = LogConsole.None,
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
+            LinkOpener = _ => Links,
         });
         Host.Log.LineWritten += Log.Add;
     }
 
     public string DataFolder { get; }
     public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
+    public RecordingLinkOpener Links { get; } = new();
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }

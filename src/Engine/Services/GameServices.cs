@@ -7,4 +7,7 @@ public sealed class GameServices
     public IRemoteSettings RemoteSettings { get; set; } = new OfflineRemoteSettings();
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
     public IDeviceLanguage DeviceLanguage { get; set; } = new DesktopDeviceLanguage();
+
+    /// <summary>Opens web and store links; a host that is given no opener only records them.</summary>
+    public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
 }

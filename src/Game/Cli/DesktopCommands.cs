@@ -36,7 +36,12 @@ public static class DesktopCommands
         var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };
         return WithWindow(windowOptions, platform =>
         {
-            using var session = new GameSession(platform, options with { RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) });
+            // Scripted taps must not reach the network or open a browser.
+            using var session = new GameSession(platform, options with
+            {
+                RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
+                LinkOpener = _ => new RecordingLinkOpener(),
+            });
             var host = session.Host;
             platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput { Origin = double.MaxValue / 2 };

@@ -20,6 +20,9 @@ public sealed record GameOptions
 
     /// <summary>Replaces the remote settings service (tests, and runs that must stay offline).</summary>
     public Func<GameHost, IRemoteSettings>? RemoteSettings { get; init; }
+
+    /// <summary>Replaces the desktop's link opener (tests, so no browser opens).</summary>
+    public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -38,6 +41,7 @@ public sealed class GameSession : IDisposable
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
             ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
+        Host.Services.LinkOpener = options.LinkOpener?.Invoke(Host) ?? new DesktopLinkOpener(Host.Log);
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 
