@@ -13,6 +13,7 @@ public sealed class InputState
     private PointerSample _pointer;
     private Vector2 _lastTouchPosition;
     private bool _touchActive;
+    private bool _sourceTouches;
 
     public InputSource? Source { get; set; }
 
@@ -37,8 +38,10 @@ public sealed class InputState
         _keysDown.Clear();
         _pointer.Pressed = false;
         _pointer.Released = false;
+        _touches.Clear();
+        _sourceTouches = false;
         Source?.Poll(this, gameSeconds);
-        EmulateTouch();
+        if (!_sourceTouches) EmulateTouch();
     }
 
     /// <summary>Called by sources: the pointer for this frame.</summary>
@@ -49,9 +52,18 @@ public sealed class InputState
 
     public void PressKey(Key key) => _keysDown.Add(key);
 
+    /// <summary>
+    /// Called by sources that know real fingers (a touch screen, or a test's multi-finger script): the touch
+    /// list for this frame is what they add, and is not emulated from the pointer.
+    /// </summary>
+    public void AddTouch(Touch touch)
+    {
+        _sourceTouches = true;
+        _touches.Add(touch);
+    }
+
     private void EmulateTouch()
     {
-        _touches.Clear();
         if (_pointer.Pressed)
         {
             _touchActive = true;
