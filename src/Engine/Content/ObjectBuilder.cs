@@ -118,9 +118,9 @@ internal sealed class ObjectBuilder
             case "tag": obj.Tag = prop.Value.GetString()!; break;
             case "layer": obj.Layer = prop.Value.GetInt32(); break;
             case "active": obj.SetActive(prop.Value.GetBoolean()); break;
-            case "position": t.LocalPosition = (Vector3)Convert(prop.Value, typeof(Vector3))!; break;
-            case "rotation": t.LocalRotation = MathUtil.FromEulerDegrees((Vector3)Convert(prop.Value, typeof(Vector3))!); break;
-            case "scale": t.LocalScale = (Vector3)Convert(prop.Value, typeof(Vector3))!; break;
+            case "position": t.LocalPosition = (Vector3)Convert(prop.Value, typeof(Vector3), references: null)!; break;
+            case "rotation": t.LocalRotation = MathUtil.FromEulerDegrees((Vector3)Convert(prop.Value, typeof(Vector3), references: null)!); break;
+            case "scale": t.LocalScale = (Vector3)Convert(prop.Value, typeof(Vector3), references: null)!; break;
             case "components":
                 foreach (var c in prop.Value.EnumerateArray()) ApplyComponent(file, obj, c, resolve, path);
                 break;
@@ -151,11 +151,11 @@ internal sealed class ObjectBuilder
             if (NeedsResolution(field.FieldType))
             {
                 var value = prop.Value.Clone();
-                _deferred.Add(() => SetField(where, component, field, () => ConvertReference(value, field.FieldType, resolve, where)));
+                _deferred.Add(() => SetField(where, component, field, () => Convert(value, field.FieldType, new References(resolve, where))));
             }
             else
             {
-                SetField(where, component, field, () => Convert(prop.Value, field.FieldType));
+                SetField(where, component, field, () => Convert(prop.Value, field.FieldType, references: null));
             }
         }
     }
@@ -179,12 +179,26 @@ internal sealed class ObjectBuilder
     private static bool IsSceneReference(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t);
 
-    private static bool NeedsResolution(Type t)
+    /// <summary>
+    /// True for values that hold scene references, directly, as list elements or as fields of a record (such as
+    /// a list of records naming objects): they are set once the whole tree exists.
+    /// </summary>
+    private static bool NeedsResolution(Type t) => NeedsResolution(t, depth: 0);
+
+    private static bool NeedsResolution(Type t, int depth)
     {
+        const int deepestRecord = 4;
         if (IsSceneReference(t)) return true;
         var element = ElementType(t);
-        return element is not null && IsSceneReference(element);
+        if (element is not null) return NeedsResolution(element, depth);
+        if (depth >= deepestRecord || !IsRecord(t)) return false;
+        foreach (var field in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
+            if (NeedsResolution(field.FieldType, depth + 1)) return true;
+        return false;
     }
+
+    private static bool IsRecord(Type t) =>
+        t.IsClass && t != typeof(string) && !t.IsArray && t.GetConstructor(Type.EmptyTypes) is not null;
 
     private static Type? ElementType(Type t)
     {
@@ -193,24 +207,30 @@ internal sealed class ObjectBuilder
         return null;
     }
 
-    private static object? ConvertReference(JsonElement value, Type type, Resolver resolve, string where)
+    /// <summary>How scene references are found while a value is converted, and where to say a miss was.</summary>
+    private sealed record References(Resolver Resolve, string Where);
+
+    private static object ResolveReference(JsonElement value, Type type, References references)
     {
-        var element = ElementType(type);
-        if (element is not null) return ConvertList(value, type, element, v => ConvertReference(v, element, resolve, where));
-        if (value.ValueKind == JsonValueKind.Null) return null;
         var path = value.GetString() ?? throw new FormatException("a reference must be an object path.");
-        var target = resolve(path) ?? throw new ContentException($"{where}: no object at '{path}'.");
+        var target = references.Resolve(path) ?? throw new ContentException($"{references.Where}: no object at '{path}'.");
         if (type == typeof(GameObject)) return target;
         if (type == typeof(Transform)) return target.Transform;
-        return target.GetComponent(type) ?? throw new ContentException($"{where}: '{path}' has no {type.Name}.");
+        return target.GetComponent(type) ?? throw new ContentException($"{references.Where}: '{path}' has no {type.Name}.");
     }
 
-    private object? Convert(JsonElement v, Type t)
+    private object? Convert(JsonElement v, Type t, References? references)
     {
         if (v.ValueKind == JsonValueKind.Null)
         {
             if (t.IsValueType) throw new FormatException($"null is not a {t.Name}.");
             return null;
+        }
+        if (IsSceneReference(t))
+        {
+            return references is null
+                ? throw new InvalidOperationException($"a {t.Name} reference cannot be resolved here.")
+                : ResolveReference(v, t, references);
         }
         if (t == typeof(bool)) return v.GetBoolean();
         if (t == typeof(int)) return v.GetInt32();
@@ -226,12 +246,12 @@ internal sealed class ObjectBuilder
         if (t == typeof(Color)) return ConvertColor(v);
         if (_library.IsAssetType(t)) return _library.Load(t, v.GetString() ?? throw new FormatException("an asset reference must be a resource path."));
         var element = ElementType(t);
-        if (element is not null) return ConvertList(v, t, element, e => Convert(e, element));
-        if (t.IsClass && t.GetConstructor(Type.EmptyTypes) is not null) return ConvertRecord(v, t);
+        if (element is not null) return ConvertList(v, t, element, e => Convert(e, element, references));
+        if (IsRecord(t)) return ConvertRecord(v, t, references);
         throw new FormatException($"values of type {t.Name} cannot be written in content.");
     }
 
-    private object ConvertRecord(JsonElement v, Type t)
+    private object ConvertRecord(JsonElement v, Type t, References? references)
     {
         if (v.ValueKind != JsonValueKind.Object) throw new FormatException($"a {t.Name} must be a JSON object.");
         var record = Activator.CreateInstance(t)!;
@@ -239,7 +259,7 @@ internal sealed class ObjectBuilder
         {
             var field = t.GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public)
                 ?? throw new FormatException($"{t.Name} has no field '{prop.Name}'.");
-            field.SetValue(record, Convert(prop.Value, field.FieldType));
+            field.SetValue(record, Convert(prop.Value, field.FieldType, references));
         }
         return record;
     }

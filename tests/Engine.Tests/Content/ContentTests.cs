@@ -39,6 +39,19 @@ public class Plain : Component
     public Transform? child;
 }
 
+/// <summary>A component with a list of plain records that name scene objects, as menus list their views.</summary>
+public class Catalogue : Component
+{
+    public Entry[] entries = [];
+
+    public class Entry
+    {
+        public string? name;
+        public GameObject? container;
+        public List<Plain> parts = [];
+    }
+}
+
 public class ContentTests
 {
     private static Dictionary<string, string> Files(string scene, string? template = null) => new()
@@ -103,7 +116,31 @@ public class ContentTests
         Assert.Contains(host.Scenes.ActiveScene.RootObjects, o => o.Name == "Local");
     }
 
+    [Fact]
+    public void References_inside_records_are_resolved_like_fields_once_the_tree_exists()
+    {
+        const string scene = """
+        {"objects":[
+          {"name":"Menu","components":[{"type":"Catalogue","entries":[
+            {"name":"main","container":"Views/Main","parts":["Views/Main"]},
+            {"name":"empty","container":null}
+          ]}]},
+          {"name":"Views","children":[{"name":"Main","components":[{"type":"Plain"}]}]}
+        ]}
+        """;
+        using var world = new TestWorld(Files(scene));
+        world.Host.Boot(0);
+
+        var catalogue = world.Host.FindObjectOfType<Catalogue>()!;
+        Assert.Equal(["main", "empty"], catalogue.entries.Select(e => e.name));
+        Assert.Equal("Views/Main", catalogue.entries[0].container!.Transform.Path);
+        Assert.Same(catalogue.entries[0].container!.GetComponent<Plain>(), Assert.Single(catalogue.entries[0].parts));
+        Assert.Null(catalogue.entries[1].container);
+    }
+
     [Theory]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Catalogue","entries":[{"container":"Gone"}]}]}]}""", "object 'A': Catalogue.entries: no object at 'Gone'")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Catalogue","entries":[{"parts":["A"]}]}]}]}""", "Catalogue.entries: 'A' has no Plain")]
     [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","nope":1}]}]}""", "scenes/start.json: object 'A': Linked has no field 'nope'")]
     [InlineData("""{"objects":[{"name":"A","children":[{"name":"B","components":[{"type":"Linked","count":"x"}]}]}]}""", "scenes/start.json: object 'A/B': Linked.count")]
     [InlineData("""{"objects":[{"name":"A","components":[{"type":"Missing"}]}]}""", "unknown component type 'Missing'")]
