@@ -27,5 +27,17 @@ public static class Catalogue
         new("ui/icon_music.png", "music glyph: beamed notes", Icons.Music),
         new("ui/icon_sound.png", "sound glyph: speaker with waves", Icons.Sound),
         new("ui/icon_shadow.png", "shadows glyph: ball above its shadow", Icons.Shadow),
+        new("ui/icon_gear.png", "options glyph: cog of eight teeth", MenuPictures.Gear),
+        new("ui/icon_globe.png", "language glyph: globe with meridian and parallels", MenuPictures.Globe),
+        new("ui/icon_back.png", "back glyph: arrow pointing left", MenuPictures.Back),
+        new("ui/icon_chevron.png", "zone step glyph: chevron pointing right", MenuPictures.Chevron),
+        new("ui/icon_more.png", "more games glyph: four rounded tiles", MenuPictures.More),
+        new("ui/icon_privacy.png", "privacy glyph: shield with a tick cut out", MenuPictures.Shield),
+        new("ui/icon_lock.png", "locked card glyph: padlock", MenuPictures.Lock),
+        new("ui/icon_check.png", "toggle on glyph: tick", MenuPictures.Check),
+        new("ui/icon_picture.png", "missing thumbnail glyph: framed hills and sun", MenuPictures.Picture),
+        new("ui/icon_target.png", "best result glyph: bullseye", MenuPictures.Target),
+        new("ui/icon_clock.png", "time spent glyph: clock face", MenuPictures.Clock),
+        new("ui/shadow.png", "nine-slice soft shadow: black fading out over the outer 24 px", MenuPictures.Shadow),
     ];
 }
