@@ -26,7 +26,7 @@ public static class DesktopCommands
         });
     }
 
-    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<TapSpec> taps)
+    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<TapSpec> taps, bool withUi = true)
     {
         if (!(after >= 0) || !double.IsFinite(after)) throw new UsageException($"--after must be a number of seconds, not {after}");
         var sceneIndex = ResolveScene(options, scene);
@@ -43,7 +43,7 @@ public static class DesktopCommands
                 LinkOpener = _ => new RecordingLinkOpener(),
             });
             var host = session.Host;
-            platform.UiDrawList = host.Ui.BuildDrawList;
+            if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput { Origin = double.MaxValue / 2 };
             foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(size.Width, size.Height));
             host.Input.Source = script;

@@ -55,10 +55,12 @@ public static class GameCli
         var after = new Option<double>("--after") { Description = "Game seconds to let pass first", DefaultValueFactory = _ => 1.5 };
         var size = new Option<string?>("--size") { Description = "Window size WxH" };
         var shotTaps = new Option<string[]>("--tap") { Description = "X,Y@T taps, as for simulate" };
-        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps };
+        var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, noUi };
         screenshot.SetAction(parse => Guard(() => DesktopCommands.Screenshot(
             Options(parse), parse.GetValue(scene)!, parse.GetValue(output)!, parse.GetValue(after),
-            WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(TapSpec.Parse).ToList())));
+            WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(TapSpec.Parse).ToList(),
+            withUi: !parse.GetValue(noUi))));
         root.Add(screenshot);
 
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
