@@ -10,6 +10,9 @@ public partial class SharedUI : Component
     public Transform? Bullets;
     public Image? wind;
 
+    /// <summary>The loading indicator, shown while a level the menu started is on its way.</summary>
+    public GameObject? Loading;
+
     /// <summary>The stars and outcome the result screen was last handed.</summary>
     public (int Stars, bool IsWin)? LastResult { get; private set; }
 

@@ -5,7 +5,23 @@ namespace StackKnocker.Game;
 /// <summary>The rate-the-app dialog.</summary>
 public class RateAppController : Component
 {
+    public const string StorePagePrefix = "market://details?id=";
+
     public GameObject? rateInterface;
+
+    /// <summary>Opens the game's store page and remembers that the player has rated it.</summary>
+    public void GoRateApp()
+    {
+        Host.Services.LinkOpener.OpenUrl(StorePagePrefix + Host.Services.App.Identifier);
+        SetAppAsRated();
+    }
+
+    private static void SetAppAsRated()
+    {
+        var data = DataController.data!;
+        data.rateMeAsked = true;
+        data.Save();
+    }
 
     /// <summary>Removes the dialog's interface for the rest of the run, once the player has answered it.</summary>
     public void DestroyRateAppSystem()
