@@ -12,6 +12,8 @@ public static class MenuPictures
 
     private static readonly Rgba Glyph = Rgba.White;
     private static readonly Vector2 Centre = new(Middle, Middle);
+    private static readonly Rgba SwitchOffTrack = Rgba.Hex(0xC3CDD9);
+    private static readonly Rgba SwitchOnTrack = Rgba.Hex(0x2EC4B6);
 
     /// <summary>A cog of eight teeth round a hole: the options.</summary>
     public static Canvas Gear()
@@ -138,6 +140,27 @@ public static class MenuPictures
             float t = Math.Clamp(1f - (MathF.Sqrt((dx * dx) + (dy * dy)) / fade), 0f, 1f);
             return Rgba.Hex(0x000000, t * t * (3f - (2f * t)));
         });
+        return canvas;
+    }
+
+    /// <summary>An option switch that is off: a grey track with the knob at the left, 128 × 64.</summary>
+    public static Canvas SwitchOff() => Switch(SwitchOffTrack, knobLeft: true);
+
+    /// <summary>An option switch that is on: a green track with the knob at the right, 128 × 64.</summary>
+    public static Canvas SwitchOn() => Switch(SwitchOnTrack, knobLeft: false);
+
+    private static Canvas Switch(Rgba track, bool knobLeft)
+    {
+        const int width = 128;
+        const int height = 64;
+        const float knobRadius = 25f;
+        const float knobInset = 32f;
+        const float shadowDrop = 2f;
+        var canvas = new Canvas(width, height);
+        canvas.Fill(new RoundedRect(0f, 0f, width, height, height / 2f), track);
+        float knobX = knobLeft ? knobInset : width - knobInset;
+        canvas.Fill(Shape.Circle(knobX, (height / 2f) + shadowDrop, knobRadius + 1f), Rgba.Hex(0x000000, 0.18f));
+        canvas.Fill(Shape.Circle(knobX, height / 2f, knobRadius), Rgba.White);
         return canvas;
     }
 
