@@ -17,9 +17,10 @@ public static class DesktopCommands
             using var session = new GameSession(platform, options);
             var host = session.Host;
             platform.UiDrawList = host.Ui.BuildDrawList;
+            // A plain start stays in the menu (or, on the first launch, the service object sends the player
+            // into the first level); "play LEVEL" goes straight to that level.
             session.Boot();
-            // Until the menu can start levels, a plain start goes to the first level.
-            host.Scenes.LoadScene(levelIndex ?? host.Scenes.IndexOf(GameOptions.StartLevel));
+            if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);
             host.Quit();
             return 0;

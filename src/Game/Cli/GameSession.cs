@@ -8,8 +8,6 @@ namespace StackKnocker.Game.Cli;
 /// <summary>Settings of one run of the game.</summary>
 public sealed record GameOptions
 {
-    public const string StartLevel = "worm";
-
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
     public required string DataFolder { get; init; }
     public int Seed { get; init; }
