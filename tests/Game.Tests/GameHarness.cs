@@ -12,11 +12,11 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1)
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Engine.Rendering.Screen.DefaultWidth, int height = Engine.Rendering.Screen.DefaultHeight)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
-        Platform = new HeadlessPlatform();
+        Platform = new HeadlessPlatform(width, height);
         Session = new GameSession(Platform, new GameOptions
         {
             DataFolder = DataFolder,

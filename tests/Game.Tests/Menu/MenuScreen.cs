@@ -1,0 +1,52 @@
+using System.Numerics;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.UI;
+
+namespace StackKnocker.Game.Tests.Menu;
+
+/// <summary>The menu as a player meets it: its objects by path, where they are on screen, and taps and drags on them.</summary>
+public sealed class MenuScreen(GameHarness game)
+{
+    public const string Main = "MenuCanvas/Portrait/MainView";
+    public const string Options = "MenuCanvas/Portrait/OptionsView";
+    public const string Language = "MenuCanvas/Portrait/LanguageView";
+    public const string Panel = Main + "/LevelsPanel";
+
+    public MenuController Controller => MenuController.instance ?? throw new InvalidOperationException("No menu is running.");
+
+    public RectTransform LevelsPanel => Rect(Panel);
+
+    public GameObject Find(string path) => game.Find(path);
+
+    public RectTransform Rect(string path) => Find(path).GetComponent<RectTransform>()!;
+
+    public LevelButton Card(int number) => Find($"{Panel}/Zone{(number - 1) / 15 + 1}/Grid/Card{number:D2}").GetComponent<LevelButton>()!;
+
+    /// <summary>The centre of an object's rectangle in screen pixels.</summary>
+    public Vector2 CentreOf(string path) => CentreOf(Rect(path));
+
+    public static Vector2 CentreOf(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        return (corners[0] + corners[2]) / 2f;
+    }
+
+    public void Tap(string path) => game.Tap(CentreOf(path));
+
+    /// <summary>A quick drag: press, one move halfway, release, one frame each, and a frame for the menu to act.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        game.Press(from);
+        game.Move((from + to) / 2f);
+        game.Release(to);
+        game.Frame();
+    }
+
+    /// <summary>Loads the menu again, as a return from a level does, and lets it start.</summary>
+    public void Reload()
+    {
+        game.Host.Scenes.LoadScene(0);
+        game.Frame(2);
+    }
+}
