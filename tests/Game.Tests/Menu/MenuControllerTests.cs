@@ -14,8 +14,8 @@ public class MenuControllerTests
 
     private static void AssertActive(MenuScreen menu, bool previous, bool next)
     {
-        Assert.Equal(previous, menu.Find(MenuScreen.Main + "/PreviousZoneButton").ActiveSelf);
-        Assert.Equal(next, menu.Find(MenuScreen.Main + "/NextZoneButton").ActiveSelf);
+        Assert.Equal(previous, menu.Find(MenuScreen.Column + "/PreviousZoneButton").ActiveSelf);
+        Assert.Equal(next, menu.Find(MenuScreen.Column + "/NextZoneButton").ActiveSelf);
     }
 
     [Fact]
@@ -121,10 +121,10 @@ public class MenuControllerTests
         var (game, menu) = Boot();
         using var _ = game;
 
-        menu.Tap(MenuScreen.Main + "/NextZoneButton");
+        menu.Tap(MenuScreen.Column + "/NextZoneButton");
         Assert.Equal(2, menu.Controller.currentZone);
         game.RunSeconds(0.6);
-        menu.Tap(MenuScreen.Main + "/PreviousZoneButton");
+        menu.Tap(MenuScreen.Column + "/PreviousZoneButton");
         Assert.Equal(1, menu.Controller.currentZone);
     }
 
@@ -208,7 +208,7 @@ public class MenuControllerTests
         var options = menu.Find(MenuScreen.Options).Transform;
         var main = menu.Find(MenuScreen.Main).Transform;
 
-        menu.Tap(MenuScreen.Main + "/Footer/OptionsButton");
+        menu.Tap(MenuScreen.Column + "/Footer/OptionsButton");
         Assert.True(options.LocalScale.X < 1f && options.LocalScale.X >= 0.8f);
         Assert.Equal(options.LocalScale.X, options.LocalScale.Y);
         game.RunSeconds(0.3);
@@ -264,8 +264,8 @@ public class MenuControllerTests
         var data = DataController.data!;
         Assert.False(data.rateMeAsked);
 
-        menu.Tap(MenuScreen.Main + "/Footer/RateButton");
-        menu.Tap(MenuScreen.Main + "/Footer/MoreGamesButton");
+        menu.Tap(MenuScreen.Column + "/Footer/RateButton");
+        menu.Tap(MenuScreen.Column + "/Footer/MoreGamesButton");
         menu.Controller.OpenView("options");
         game.RunSeconds(0.4);
         menu.Tap(MenuScreen.Options + "/Panel/PrivacyButton");
@@ -284,7 +284,7 @@ public class MenuControllerTests
     {
         var (game, menu) = Boot();
         using var _ = game;
-        menu.Tap(MenuScreen.Main + "/Footer/OptionsButton");
+        menu.Tap(MenuScreen.Column + "/Footer/OptionsButton");
         game.RunSeconds(0.4);
         menu.Tap(MenuScreen.Options + "/Panel/LanguageButton");
         game.RunSeconds(0.4);
@@ -336,15 +336,18 @@ public class MenuControllerTests
         var (game, menu) = Boot(width, height);
         using var _ = game;
         Span<Vector2> corners = stackalloc Vector2[4];
-        menu.Rect("MenuCanvas/Portrait").GetScreenCorners(corners);
+        menu.Rect(MenuScreen.Column).GetScreenCorners(corners);
         var size = corners[2] - corners[0];
 
         Assert.True(MathF.Abs(size.X) / MathF.Abs(size.Y) <= 1080f / 1920f + 1e-3f, $"the column is {size}");
-        foreach (var path in new[] { MenuScreen.Main + "/Footer", MenuScreen.Panel + "/Zone1/Grid", MenuScreen.Main + "/NextZoneButton" })
+        foreach (var path in new[] { MenuScreen.Column + "/Footer", MenuScreen.Panel + "/Zone1/Grid", MenuScreen.Column + "/NextZoneButton" })
         {
             menu.Rect(path).GetScreenCorners(corners);
             foreach (var c in corners)
                 Assert.True(c.X >= -0.5f && c.X <= width + 0.5f && c.Y >= -0.5f && c.Y <= height + 0.5f, $"{path} leaves the window at {c}");
         }
+        // The next page waits wholly beyond the right edge, however wide the window.
+        menu.Rect(MenuScreen.Panel + "/Zone2/Grid").GetScreenCorners(corners);
+        Assert.True(corners[0].X >= width - 0.5f, $"the second page shows from x = {corners[0].X}");
     }
 }

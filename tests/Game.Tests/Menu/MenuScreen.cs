@@ -7,9 +7,10 @@ namespace StackKnocker.Game.Tests.Menu;
 /// <summary>The menu as a player meets it: its objects by path, where they are on screen, and taps and drags on them.</summary>
 public sealed class MenuScreen(GameHarness game)
 {
-    public const string Main = "MenuCanvas/Portrait/MainView";
-    public const string Options = "MenuCanvas/Portrait/OptionsView";
-    public const string Language = "MenuCanvas/Portrait/LanguageView";
+    public const string Main = "MenuCanvas/MainView";
+    public const string Column = Main + "/Column";
+    public const string Options = "MenuCanvas/OptionsView";
+    public const string Language = "MenuCanvas/LanguageView";
     public const string Panel = Main + "/LevelsPanel";
 
     public MenuController Controller => MenuController.instance ?? throw new InvalidOperationException("No menu is running.");
