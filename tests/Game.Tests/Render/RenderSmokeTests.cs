@@ -17,11 +17,15 @@ public class RenderSmokeTests
         return (process.ExitCode, error.Result);
     }
 
-    private static PngImage Screenshot(string scene, string size, params string[] extra)
+    private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, firstLaunch: true, extra);
+
+    /// <summary>Past the first launch the app stays in the menu instead of going straight to the first level.</summary>
+    private static PngImage Screenshot(string scene, string size, bool firstLaunch, params string[] extra)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
         var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (!firstLaunch) File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"first_start": 1}""");
         try
         {
             var png = Path.Combine(folder, "frame.png");
@@ -68,5 +72,26 @@ public class RenderSmokeTests
         var image = Screenshot("forestwind", "960x540");
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(Count(image, TargetRed, 200, 150, 760, 540) > 2_000);
+    }
+
+    private static bool ZoneOrange((byte R, byte G, byte B) p) => p.R > 230 && p.G > 130 && p.G < 190 && p.B < 80;
+    private static bool CardWhite((byte R, byte G, byte B) p) => p.R > 245 && p.G > 245 && p.B > 245;
+    private static bool ButtonBlue((byte R, byte G, byte B) p) => p.B > 220 && p.R < 90 && p.G > 110 && p.G < 160;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_menu_shows_the_zone_title_the_level_cards_and_its_buttons_over_the_sky(int width, int height)
+    {
+        var image = Screenshot("0", $"{width}x{height}", firstLaunch: false);
+        int X(float f) => (int)(f * width);
+        int Y(float f) => (int)(f * height);
+        var area = width * height / (540 * 960);
+
+        Assert.True(Count(image, ZoneOrange, X(0.33f), Y(0.1f), X(0.67f), Y(0.145f)) > 4_000 * area, "the zone title sits under the game's name");
+        Assert.True(Count(image, CardWhite, X(0.03f), Y(0.16f), X(0.97f), Y(0.29f)) > 25_000 * area, "the first row of cards is filled");
+        Assert.True(Count(image, ButtonBlue, X(0.84f), Y(0.1f), X(0.94f), Y(0.155f)) > 1_000 * area, "the next-zone button waits at the right");
+        Assert.True(Count(image, ButtonBlue, X(0.03f), Y(0.92f), X(0.32f), Y(0.975f)) > 5_000 * area, "the options button leads the links at the bottom");
+        Assert.True(Count(image, p => p.B > 170 && p.B > p.R + 30, 0, 0, width, Y(0.04f)) > width * Y(0.04f) / 2, "the sky shows above the menu");
     }
 }
