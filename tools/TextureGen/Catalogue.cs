@@ -27,5 +27,11 @@ public static class Catalogue
         new("ui/icon_music.png", "music glyph: beamed notes", Icons.Music),
         new("ui/icon_sound.png", "sound glyph: speaker with waves", Icons.Sound),
         new("ui/icon_shadow.png", "shadows glyph: ball above its shadow", Icons.Shadow),
+        new("ui/icon_rotate.png", "turning glyph: two arrows chasing round a circle", Icons.Rotate),
+        new("ui/icon_skip.png", "skip glyph: fast-forward arrows and a bar", Icons.Skip),
+        new("ui/hand.png", "tutorial hand: pointing finger, white with a dark outline", TutorialPictures.Hand),
+        new("ui/ring.png", "tap spot: white ring round a dot", TutorialPictures.Ring),
+        new("ui/spinner.png", "loading arc: three quarters of a ring", TutorialPictures.Spinner),
+        new("ui/glow.png", "soft white glow fading to the edge", TutorialPictures.Glow),
     ];
 }
