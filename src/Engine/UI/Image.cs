@@ -20,8 +20,7 @@ public sealed class Image : Graphic
         command.CornerRadius = cornerRadius * MathF.Min(placed.PixelsPerUnit.X, placed.PixelsPerUnit.Y);
         if (material is not null)
         {
-            var tint = material.Color;
-            command.Color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+            command.Color *= material.Color;
             command.UvOffset = material.MainTextureOffset;
             command.UvScale = material.MainTextureScale;
         }

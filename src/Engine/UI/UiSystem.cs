@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
 
 namespace StackKnocker.Engine.UI;
 
@@ -12,8 +13,18 @@ public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<PlacedGraphic> _placed = [];
+    private readonly List<Selectable> _controls = [];
+    private readonly InputState _input;
+    private readonly UiEventPass _events;
 
-    internal UiSystem() { }
+    internal UiSystem(InputState input)
+    {
+        _input = input;
+        _events = new UiEventPass(this);
+    }
+
+    /// <summary>The enabled controls, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Controls => _controls;
 
     /// <summary>Replaces the contents of <paramref name="output"/> with this frame's UI, bottom to top, in screen pixels.</summary>
     public void BuildDrawList(List<UiDrawCommand> output)
@@ -43,6 +54,22 @@ public sealed class UiSystem
             if (Catches(placed, screenPoint)) return true;
         return false;
     }
+
+    /// <summary>
+    /// True when the primary pointer is over an element that accepts pointer casts, or was when this frame's
+    /// control events ran: a tap whose click hid its button still counts as a tap on the UI this frame.
+    /// </summary>
+    public bool IsPointerOverElement() => _events.PointerWasOverElement || IsPointerOverElement(_input.PointerPosition);
+
+    /// <summary>The control events of this frame; the loop runs them right after reading input.</summary>
+    internal void RunEvents() => _events.Run(_input);
+
+    internal void Register(Selectable control)
+    {
+        if (!_controls.Contains(control)) _controls.Add(control);
+    }
+
+    internal void Unregister(Selectable control) => _controls.Remove(control);
 
     private static bool Catches(in PlacedGraphic placed, Vector2 screenPoint) =>
         placed.Graphic.raycastTarget && placed.Contains(screenPoint);
