@@ -14,7 +14,7 @@ namespace StackKnocker.Engine.Raylib;
 /// The desktop platform: one raylib window with OpenGL 3.3 drawing, mouse and keyboard, and the sound
 /// card. Opening fails with a <see cref="PlatformUnavailableException"/> when there is no display.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IDesktopWindow
 {
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;

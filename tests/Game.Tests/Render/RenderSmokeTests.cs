@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Tests.Render;
 
@@ -24,6 +25,10 @@ public class RenderSmokeTests
         Directory.CreateDirectory(folder);
         try
         {
+            // A returning player's folder: the levels show without their tutorials.
+            var prefs = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
+            foreach (var key in SharedUI.TutorialKeys) prefs.SetInt(key, 1);
+            prefs.Save();
             var png = Path.Combine(folder, "frame.png");
             var (code, error) = RunGame(["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
@@ -59,7 +64,7 @@ public class RenderSmokeTests
         Assert.True(Count(image, TargetRed, middle.x0, middle.y0, middle.x1, middle.y1) > 3_000, "red targets stand in the middle");
         Assert.True(Count(image, PlatformGreen, 0, 430, 540, 700) > 20_000, "the green platform is under them");
         Assert.True(Count(image, Shadowed, middle.x0, middle.y0, middle.x1, middle.y1) > 500, "the light casts shadows");
-        Assert.True(Count(image, p => p.B > p.R + 40 && p.R < 110, 20, 20, 360, 90) > 1_000, "the ammunition icons line the top");
+        Assert.True(Count(image, p => p.B > p.R + 40 && p.R < 110, 100, 880, 440, 950) > 1_000, "the ammunition icons line the bottom");
     }
 
     [Fact]
