@@ -14,6 +14,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<PlacedGraphic> _placed = [];
     private readonly List<Selectable> _controls = [];
+    private readonly List<LayoutGroup> _layouts = [];
     private readonly InputState _input;
     private readonly UiEventPass _events;
 
@@ -71,6 +72,31 @@ public sealed class UiSystem
 
     internal void Unregister(Selectable control) => _controls.Remove(control);
 
+    internal void Register(LayoutGroup layout)
+    {
+        if (!_layouts.Contains(layout)) _layouts.Add(layout);
+    }
+
+    internal void Unregister(LayoutGroup layout) => _layouts.Remove(layout);
+
+    /// <summary>
+    /// Arranges every enabled layout group now, outer groups first. Drawing and the pointer ray cast do it
+    /// themselves; call it to read arranged positions sooner.
+    /// </summary>
+    public void RebuildLayouts()
+    {
+        // Insertion sort by depth keeps the enabling order among equals and allocates nothing.
+        for (var i = 1; i < _layouts.Count; i++)
+        {
+            var layout = _layouts[i];
+            var depth = layout.Depth;
+            var j = i - 1;
+            for (; j >= 0 && _layouts[j].Depth > depth; j--) _layouts[j + 1] = _layouts[j];
+            _layouts[j + 1] = layout;
+        }
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Arrange();
+    }
+
     private static bool Catches(in PlacedGraphic placed, Vector2 screenPoint) =>
         placed.Graphic.raycastTarget && placed.Contains(screenPoint);
 
@@ -81,9 +107,10 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Lays out every visible graphic of every root canvas, in drawing order.</summary>
+    /// <summary>Arranges the layout groups, then lays out every visible graphic of every root canvas, in drawing order.</summary>
     private void PlaceAll()
     {
+        RebuildLayouts();
         _placed.Clear();
         SortCanvases();
         foreach (var canvas in _canvases)
