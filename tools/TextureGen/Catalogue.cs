@@ -19,6 +19,7 @@ public static class Catalogue
         new("ui/star_empty.png", "missing star: grey outline with a faint fill", HudPictures.StarEmpty),
         new("ui/wind_icon.png", "wind glyph: three gusts, two of them curled", HudPictures.WindIcon),
         new("ui/panel.png", "nine-slice panel: white rounded rectangle, radius 20", Panels.Panel),
+        new("ui/card.png", "nine-slice card: large white rounded rectangle, radius 48", Panels.Card),
         new("ui/button.png", "nine-slice button: white rounded rectangle with a shaded bottom lip", Panels.Button),
         new("ui/icon_pause.png", "pause glyph", Icons.Pause),
         new("ui/icon_restart.png", "restart glyph: circular arrow", Icons.Restart),
