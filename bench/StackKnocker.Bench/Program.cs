@@ -1,12 +1,14 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench physics [BenchmarkDotNet options]
+    usage: StackKnocker.Bench speed | physics [BenchmarkDotNet options]
+      speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
     """;
 
 return args.FirstOrDefault() switch
 {
+    "speed" => SpeedHarness.Run(Console.Out),
     "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
     _ => PrintUsage(),
 };
