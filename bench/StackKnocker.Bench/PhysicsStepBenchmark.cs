@@ -13,6 +13,12 @@ public class PhysicsStepBenchmark
     /// <summary>One game second at the fixed step.</summary>
     public const int StepsPerIteration = 50;
 
+    /// <summary>
+    /// Real seconds both worlds run before measuring. The benchmark runner's own warm-up iterations are too short for the
+    /// runtime to finish optimising the step (seen: the first two seconds run up to three times slower).
+    /// </summary>
+    private const double WarmUpSeconds = 4;
+
     private StepFixture? _fixture;
 
     [Params(StepCase.Turning, StepCase.Struck)]
@@ -21,7 +27,11 @@ public class PhysicsStepBenchmark
     private StepFixture Fixture => _fixture ?? throw new InvalidOperationException("The benchmark has not been set up.");
 
     [GlobalSetup]
-    public void Setup() => _fixture = new StepFixture(Case);
+    public void Setup()
+    {
+        _fixture = new StepFixture(Case);
+        _fixture.WarmUp(WarmUpSeconds, StepsPerIteration);
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _fixture?.Dispose();

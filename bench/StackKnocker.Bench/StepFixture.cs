@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -102,6 +103,23 @@ internal sealed class StepFixture : IDisposable
             }
         }
         Raw.World.Step(StepSeconds, multiThread: false);
+    }
+
+    /// <summary>
+    /// Runs both worlds from the copied moment, over and over, for <paramref name="wallSeconds"/> of real time: the
+    /// runtime compiles hot code in stages and re-optimises it from profiles, which takes a few seconds of running.
+    /// </summary>
+    public void WarmUp(double wallSeconds, int stepsPerRun)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < wallSeconds)
+        {
+            Reset();
+            for (var i = 0; i < stepsPerRun; i++) StepOurs();
+            Reset();
+            for (var i = 0; i < stepsPerRun; i++) StepRaw();
+        }
+        Reset();
     }
 
     /// <summary>Puts both worlds (and, for ours, the transforms and the hierarchy) back to the moment of the copy.</summary>
