@@ -5,6 +5,7 @@ namespace StackKnocker.Bench;
 /// <summary>
 /// How fast the game runs headless: each level plays for a stretch of game time with a few scripted shots at its
 /// targets, as the simulate command runs it, and the harness prints game seconds simulated per wall-clock second.
+/// Frames are timed, loading is not.
 /// </summary>
 internal static class SpeedHarness
 {
@@ -14,38 +15,56 @@ internal static class SpeedHarness
     /// <summary>Game seconds after the start of the level at which a shot is fired at the next target.</summary>
     private static readonly double[] ShotTimes = [1.0, 2.5, 4.0, 6.0];
 
-    /// <summary>An untimed run first, so compiling the game's code is not counted against the first level.</summary>
-    private const double WarmUpSeconds = 10;
+    /// <summary>
+    /// Real seconds of play between the cold and the warm figures: the runtime compiles hot code in stages and
+    /// re-optimises it from profiles, which takes a few seconds of running.
+    /// </summary>
+    private const double WarmUpSeconds = 4;
+
+    private const double WarmUpRunSeconds = 30;
+
+    private readonly record struct Result(double Speed, double WallSeconds, double GameSeconds, long Frames, string Play);
 
     public static int Run(TextWriter output)
     {
-        using (var warmUp = new HeadlessLevel(HeadlessLevel.LevelCodes[0])) Play(warmUp, WarmUpSeconds);
+        // Cold: the levels in order in a fresh process, so the first also pays for compiling the engine.
+        var cold = HeadlessLevel.LevelCodes.Select(Measure).ToList();
 
-        output.WriteLine($"Headless speed over {GameSeconds} game seconds, frames only (target: at least {TargetSpeed}x real time)");
-        foreach (var code in HeadlessLevel.LevelCodes)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
         {
-            // The first run still compiles and re-optimises the level's own code paths; the second shows the steady rate.
-            Measure(output, code, "first run");
-            Measure(output, code, "again");
+            foreach (var code in HeadlessLevel.LevelCodes)
+            {
+                using var level = new HeadlessLevel(code);
+                Play(level, WarmUpRunSeconds);
+            }
         }
+        var warm = HeadlessLevel.LevelCodes.Select(Measure).ToList();
+
+        output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {TargetSpeed})");
+        output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8}  warm run");
+        for (var i = 0; i < warm.Count; i++)
+        {
+            var (c, w) = (cold[i], warm[i]);
+            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x  {Verdict(c)}/{Verdict(w)}  "
+                + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
+        }
+        output.WriteLine("  cold: each level's first run in a fresh process; warm: after a few seconds of play. Verdicts: cold/warm.");
         return 0;
     }
 
-    private static void Measure(TextWriter output, string code, string label)
+    private static string Verdict(Result r) => r.Speed >= TargetSpeed ? "met" : "MISSED";
+
+    private static Result Measure(string code)
     {
-        var load = Stopwatch.StartNew();
         using var level = new HeadlessLevel(code);
-        load.Stop();
         var clock = Stopwatch.StartNew();
         var (frames, seconds) = Play(level, GameSeconds);
         clock.Stop();
         var wall = clock.Elapsed.TotalSeconds;
-        var speed = seconds / wall;
         var c = level.Controller;
         var outcome = !c.completed ? "undecided" : c.failed ? "lost" : "won";
-        output.WriteLine($"  {code,-12} {label,-10} {speed,6:F0}x real time  {(speed >= TargetSpeed ? "met" : "MISSED"),-6} "
-            + $"({seconds:F1} game s in {wall:F3} s, {frames} frames, {wall / frames * 1e6:F0} us/frame; "
-            + $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {outcome}; loading took {load.Elapsed.TotalMilliseconds:F0} ms)");
+        return new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {outcome}");
     }
 
     /// <summary>Runs frames until <paramref name="gameSeconds"/> have passed, firing the scripted shots on the way.</summary>
