@@ -67,9 +67,15 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
             return;
         }
 
+        if (c.Texture is not null && c.SliceTexels > 0)
+        {
+            DrawSliced(in c, textures.Get(c.Texture), color);
+            return;
+        }
+
         var textureId = c.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(c.Texture).Id;
         // A command built without a UV scale means the whole picture, not a single texel.
-        var scale = c.UvScale == Vector2.Zero ? Vector2.One : c.UvScale;
+        var scale = UvScaleOf(in c);
         var uv0 = c.UvOffset;
         var uv1 = c.UvOffset + scale;
         Rlgl.CheckRenderBatchLimit(4);
@@ -88,6 +94,62 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
             Rlgl.TexCoord2f(u, 1f - v);
             Rlgl.Vertex2f(position.X, position.Y);
         }
+    }
+
+    private static Vector2 UvScaleOf(in UiDrawCommand c) => c.UvScale == Vector2.Zero ? Vector2.One : c.UvScale;
+
+    /// <summary>
+    /// Nine quads: the picture's border strips keep their size on the screen, the middle stretches. Points are
+    /// taken along the quad's own edges, so turned and mirrored panels slice right too. A border wider than
+    /// half the quad shrinks to fit.
+    /// </summary>
+    private static void DrawSliced(in UiDrawCommand c, Texture2D texture, RlColor color)
+    {
+        var across = c.TopRight - c.TopLeft;
+        var down = c.BottomLeft - c.TopLeft;
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        SliceStops(xs, c.SliceBorder.X, across.Length());
+        SliceStops(ys, c.SliceBorder.Y, down.Length());
+        var scale = UvScaleOf(in c);
+        SliceStops(us, c.SliceTexels * scale.X / texture.Width, scale.X);
+        SliceStops(vs, c.SliceTexels * scale.Y / texture.Height, scale.Y);
+
+        Rlgl.CheckRenderBatchLimit(4 * 9);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // Stops run from the top-left; the engine's v counts from the picture's bottom, raylib's from its top.
+        var uvTop = c.UvOffset.Y + scale.Y;
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                for (var corner = 0; corner < 4; corner++)
+                {
+                    // Corners in the order top-left, bottom-left, bottom-right, top-right.
+                    var i = column + (corner >= 2 ? 1 : 0);
+                    var j = row + (corner is 1 or 2 ? 1 : 0);
+                    var p = c.TopLeft + across * xs[i] + down * ys[j];
+                    Rlgl.TexCoord2f(c.UvOffset.X + us[i], 1f - (uvTop - vs[j]));
+                    Rlgl.Vertex2f(p.X, p.Y);
+                }
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>0, border, length − border, length as fractions of <paramref name="length"/> (or of 1 for texture stops).</summary>
+    private static void SliceStops(Span<float> stops, float border, float length)
+    {
+        var b = length <= 0f ? 0f : MathF.Min(border, length * 0.5f) / length;
+        stops[0] = 0f;
+        stops[1] = b;
+        stops[2] = 1f - b;
+        stops[3] = 1f;
     }
 
     private void DrawText(in UiDrawCommand c)

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Engine.Content;
 
@@ -29,7 +30,7 @@ internal sealed class ObjectBuilder
 
     public void BuildScene(string file, JsonElement objects, Scene scene)
     {
-        Resolver resolve = path => FindInRoots(scene.RootObjects, path) ?? FindInRoots(_host.Scenes.Persistent.RootObjects, path);
+        Resolver resolve = path => scene.Find(path) ?? _host.Scenes.Persistent.Find(path);
         foreach (var spec in objects.EnumerateArray())
             Build(file, spec, parent: null, resolve, pathPrefix: "");
         ResolveDeferred();
@@ -54,21 +55,6 @@ internal sealed class ObjectBuilder
     {
         foreach (var action in _deferred) action();
         _deferred.Clear();
-    }
-
-    private static GameObject? FindInRoots(IReadOnlyList<GameObject> roots, string path)
-    {
-        var trimmed = path.TrimStart('/');
-        var slash = trimmed.IndexOf('/');
-        var first = slash < 0 ? trimmed : trimmed[..slash];
-        foreach (var root in roots)
-        {
-            if (root.Name != first) continue;
-            if (slash < 0) return root;
-            var found = root.Transform.Find(trimmed[(slash + 1)..]);
-            if (found is not null) return found.GameObject;
-        }
-        return null;
     }
 
     private GameObject Build(string file, JsonElement spec, Transform? parent, Resolver resolve, string pathPrefix)
@@ -144,7 +130,7 @@ internal sealed class ObjectBuilder
         foreach (var prop in spec.EnumerateObject())
         {
             if (prop.Name == "type") continue;
-            var field = type.GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public);
+            var field = FindField(type, prop.Name);
             if (field is null || field.IsInitOnly)
                 throw new ContentException($"{file}: {Describe(path)}: {type.Name} has no field '{prop.Name}'.");
             var where = $"{file}: {Describe(path)}: {type.Name}.{prop.Name}";
@@ -158,6 +144,17 @@ internal sealed class ObjectBuilder
                 SetField(where, component, field, () => Convert(prop.Value, field.FieldType));
             }
         }
+    }
+
+    /// <summary>The public field content writes under <paramref name="key"/>: its own name, or its <see cref="ContentKeyAttribute"/>.</summary>
+    private static FieldInfo? FindField(Type type, string key)
+    {
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+        {
+            var alias = field.GetCustomAttribute<ContentKeyAttribute>()?.Key;
+            if ((alias ?? field.Name) == key) return field;
+        }
+        return null;
     }
 
     private static void SetField(string where, Component component, FieldInfo field, Func<object?> produce)
@@ -224,6 +221,7 @@ internal sealed class ObjectBuilder
         if (t == typeof(Vector4)) { var f = Floats(v, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
         if (t == typeof(Quaternion)) { var f = Floats(v, 3); return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2])); }
         if (t == typeof(Color)) return ConvertColor(v);
+        if (t == typeof(BindingArgument)) return BindingArgument.FromJson(v);
         if (_library.IsAssetType(t)) return _library.Load(t, v.GetString() ?? throw new FormatException("an asset reference must be a resource path."));
         var element = ElementType(t);
         if (element is not null) return ConvertList(v, t, element, e => Convert(e, element));

@@ -31,7 +31,7 @@ public sealed class GameHost : IDisposable
         Scheduler = new Scheduler(Time);
         Physics = new PhysicsWorld();
         Render = new RenderSettings(this);
-        Ui = new UiSystem();
+        Ui = new UiSystem(Input);
         Audio = new AudioSystem(platform.Audio);
         Input.Source = platform.Input;
         Screen.Resize(platform.ScreenWidth, platform.ScreenHeight);
@@ -83,6 +83,8 @@ public sealed class GameHost : IDisposable
         Input.BeginFrame(Time.GameSeconds);
         MainLoop.Drain();
         Objects.RunPendingStarts();
+        // Controls react before physics and the game's updates, so a click's effects are seen in this frame.
+        Ui.RunEvents();
 
         while (Time.TryTakeFixedStep())
         {

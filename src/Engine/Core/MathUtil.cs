@@ -7,6 +7,10 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    // e^-x ≈ 1 / (1 + x + 0.48x² + 0.235x³): close to the spring's exact decay for any step length.
+    private const float SpringDecaySquare = 0.48f;
+    private const float SpringDecayCube = 0.235f;
+
     /// <summary>Rotation from Euler degrees, applied about z, then x, then y.</summary>
     public static Quaternion FromEulerDegrees(Vector3 euler) =>
         Quaternion.CreateFromYawPitchRoll(euler.Y * Deg2Rad, euler.X * Deg2Rad, euler.Z * Deg2Rad);
@@ -35,6 +39,26 @@ public static class MathUtil
     {
         var d = degrees % 360f;
         return d < 0 ? d + 360f : d;
+    }
+
+    /// <summary>
+    /// One step of a critically damped spring from <paramref name="current"/> towards <paramref name="target"/>
+    /// that settles in about <paramref name="smoothTime"/> seconds; <paramref name="velocity"/> carries over between steps.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (smoothTime <= 0f)
+        {
+            velocity = 0f;
+            return target;
+        }
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var decay = 1f / (1f + x + SpringDecaySquare * x * x + SpringDecayCube * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * decay;
+        return target + (change + temp) * decay;
     }
 
     /// <summary>Spherical interpolation of two position vectors: direction and length are interpolated.</summary>

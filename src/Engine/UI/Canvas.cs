@@ -75,4 +75,6 @@ public sealed class Canvas : Component
 internal readonly record struct CanvasFrame(Rect Root, float Scale)
 {
     public Vector2 ToScreen(Vector2 p) => new((p.X - Root.XMin) * Scale, (Root.YMax - p.Y) * Scale);
+
+    public Vector2 FromScreen(Vector2 s) => new(s.X / Scale + Root.XMin, Root.YMax - s.Y / Scale);
 }

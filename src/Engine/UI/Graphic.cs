@@ -15,5 +15,8 @@ public abstract class Graphic : Component
 
     public RectTransform? RectTransform => GameObject.Transform.RectTransform;
 
+    /// <summary>The tint of the control that shows its state through this graphic; multiplies <see cref="color"/> when drawn.</summary>
+    internal Color StateTint { get; set; } = Color.White;
+
     internal abstract void AddDrawCommands(List<UiDrawCommand> output, in PlacedGraphic placed);
 }

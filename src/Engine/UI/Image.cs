@@ -1,3 +1,4 @@
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Rendering;
 
 namespace StackKnocker.Engine.UI;
@@ -10,6 +11,16 @@ public sealed class Image : Graphic
     /// <summary>Rounded corners, in reference units.</summary>
     public float cornerRadius;
 
+    /// <summary>Written "imageType" in content, where "type" names the component.</summary>
+    [ContentKey("imageType")]
+    public ImageType type = ImageType.Simple;
+
+    /// <summary>
+    /// For <see cref="ImageType.Sliced"/>: the picture's corners are this many texels wide and high, and
+    /// they are drawn this many reference units wide and high, however large the rectangle.
+    /// </summary>
+    public float border;
+
     /// <summary>Optional: its colour tints the image and its texture offset and scale move the picture's UVs.</summary>
     public Material? material;
 
@@ -18,10 +29,14 @@ public sealed class Image : Graphic
         var command = placed.Command(UiDrawKind.Quad);
         command.Texture = sprite;
         command.CornerRadius = cornerRadius * MathF.Min(placed.PixelsPerUnit.X, placed.PixelsPerUnit.Y);
+        if (type == ImageType.Sliced && sprite is not null && border > 0f)
+        {
+            command.SliceTexels = border;
+            command.SliceBorder = border * placed.PixelsPerUnit;
+        }
         if (material is not null)
         {
-            var tint = material.Color;
-            command.Color = new Color(color.R * tint.R, color.G * tint.G, color.B * tint.B, color.A * tint.A);
+            command.Color *= material.Color;
             command.UvOffset = material.MainTextureOffset;
             command.UvScale = material.MainTextureScale;
         }

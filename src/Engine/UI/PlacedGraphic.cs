@@ -34,7 +34,7 @@ internal readonly struct PlacedGraphic(Graphic graphic, Vector2 bottomLeft, Vect
         TopRight = TopRight,
         BottomRight = BottomRight,
         BottomLeft = BottomLeft,
-        Color = Graphic.color,
+        Color = Graphic.color * Graphic.StateTint,
         UvScale = Vector2.One,
     };
 }

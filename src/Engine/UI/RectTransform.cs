@@ -112,6 +112,38 @@ public sealed class RectTransform : Component
         for (var i = 0; i < 4; i++) corners[i] = frame.ToScreen(corners[i]);
     }
 
+    /// <summary>
+    /// The point of this rectangle's own units (relative to its pivot, y up) under a screen point (pixels,
+    /// origin top-left); false when the rectangle is in no canvas or is scaled flat.
+    /// </summary>
+    public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 local)
+    {
+        local = default;
+        var canvas = FindCanvas(out var toCanvas);
+        if (canvas is null || !Matrix4x4.Invert(toCanvas, out var fromCanvas)) return false;
+        local = Place(canvas.Frame.FromScreen(screenPoint), fromCanvas);
+        return true;
+    }
+
+    /// <summary>The lower-left and upper-right corners of <paramref name="other"/>'s bounds, in this rectangle's own units.</summary>
+    internal bool TryGetBoundsOf(RectTransform other, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        FindCanvas(out var toCanvas);
+        if (!Matrix4x4.Invert(toCanvas, out var fromCanvas)) return false;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        other.GetWorldCorners(corners);
+        min = new Vector2(float.MaxValue);
+        max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var p = Place(corner, fromCanvas);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return true;
+    }
+
     internal override void OnAdded() => Transform.AttachRect(this);
 
     /// <summary>Lays this rectangle and its UI ancestors out and returns this rectangle.</summary>
@@ -154,6 +186,8 @@ public sealed class RectTransform : Component
         corners[2] = Place(rect.XMax, rect.YMax, toCanvas);
         corners[3] = Place(rect.XMax, rect.YMin, toCanvas);
     }
+
+    private static Vector2 Place(Vector2 p, in Matrix4x4 m) => Place(p.X, p.Y, m);
 
     private static Vector2 Place(float x, float y, in Matrix4x4 m)
     {

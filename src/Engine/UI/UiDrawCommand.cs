@@ -37,6 +37,12 @@ public struct UiDrawCommand
     /// <summary>Rounded-corner radius in screen pixels (quads without texture).</summary>
     public float CornerRadius;
 
+    /// <summary>A sliced picture: its corners' size in texels; 0 draws the picture whole.</summary>
+    public float SliceTexels;
+
+    /// <summary>A sliced picture: its corners' size on the screen, in pixels along the quad's width and height.</summary>
+    public Vector2 SliceBorder;
+
     public string? Text;
     public FontAsset? Font;
 

@@ -1,19 +1,33 @@
 using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
 
 namespace StackKnocker.Engine.UI;
 
 /// <summary>
 /// The enabled canvases of all loaded scenes: what they draw, and the pointer ray cast against their graphics.
 /// Root canvases go in <see cref="Canvas.sortOrder"/> (creation order among equals); within a canvas objects go
-/// in hierarchy order, a parent before its children, so later ones are on top.
+/// in hierarchy order, a parent before its children, so later ones are on top. Each frame, right after input
+/// is read, it turns the pointer into control events (clicks, toggles, scroll-view drags); layout groups are
+/// arranged before anything is drawn or hit.
 /// </summary>
 public sealed class UiSystem
 {
     private readonly List<Canvas> _canvases = [];
     private readonly List<PlacedGraphic> _placed = [];
+    private readonly List<Selectable> _controls = [];
+    private readonly List<LayoutGroup> _layouts = [];
+    private readonly InputState _input;
+    private readonly UiEventPass _events;
 
-    internal UiSystem() { }
+    internal UiSystem(InputState input)
+    {
+        _input = input;
+        _events = new UiEventPass(this);
+    }
+
+    /// <summary>The enabled controls, in the order they were enabled.</summary>
+    internal IReadOnlyList<Selectable> Controls => _controls;
 
     /// <summary>Replaces the contents of <paramref name="output"/> with this frame's UI, bottom to top, in screen pixels.</summary>
     public void BuildDrawList(List<UiDrawCommand> output)
@@ -44,6 +58,47 @@ public sealed class UiSystem
         return false;
     }
 
+    /// <summary>
+    /// True when the primary pointer is over an element that accepts pointer casts, or was when this frame's
+    /// control events ran: a tap whose click hid its button still counts as a tap on the UI this frame.
+    /// </summary>
+    public bool IsPointerOverElement() => _events.PointerWasOverElement || IsPointerOverElement(_input.PointerPosition);
+
+    /// <summary>The control events of this frame; the loop runs them right after reading input.</summary>
+    internal void RunEvents() => _events.Run(_input);
+
+    internal void Register(Selectable control)
+    {
+        if (!_controls.Contains(control)) _controls.Add(control);
+    }
+
+    internal void Unregister(Selectable control) => _controls.Remove(control);
+
+    internal void Register(LayoutGroup layout)
+    {
+        if (!_layouts.Contains(layout)) _layouts.Add(layout);
+    }
+
+    internal void Unregister(LayoutGroup layout) => _layouts.Remove(layout);
+
+    /// <summary>
+    /// Arranges every enabled layout group now, outer groups first. Drawing and the pointer ray cast do it
+    /// themselves; call it to read arranged positions sooner.
+    /// </summary>
+    public void RebuildLayouts()
+    {
+        // Insertion sort by depth keeps the enabling order among equals and allocates nothing.
+        for (var i = 1; i < _layouts.Count; i++)
+        {
+            var layout = _layouts[i];
+            var depth = layout.Depth;
+            var j = i - 1;
+            for (; j >= 0 && _layouts[j].Depth > depth; j--) _layouts[j + 1] = _layouts[j];
+            _layouts[j + 1] = layout;
+        }
+        for (var i = 0; i < _layouts.Count; i++) _layouts[i].Arrange();
+    }
+
     private static bool Catches(in PlacedGraphic placed, Vector2 screenPoint) =>
         placed.Graphic.raycastTarget && placed.Contains(screenPoint);
 
@@ -54,9 +109,10 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    /// <summary>Lays out every visible graphic of every root canvas, in drawing order.</summary>
+    /// <summary>Arranges the layout groups, then lays out every visible graphic of every root canvas, in drawing order.</summary>
     private void PlaceAll()
     {
+        RebuildLayouts();
         _placed.Clear();
         SortCanvases();
         foreach (var canvas in _canvases)

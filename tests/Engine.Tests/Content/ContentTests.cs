@@ -118,6 +118,18 @@ public class ContentTests
     }
 
     [Fact]
+    public void A_field_whose_name_the_format_uses_is_written_under_its_content_key()
+    {
+        const string scene = """
+        {"objects":[{"name":"Panel","components":[{"type":"RectTransform"},{"type":"Image","imageType":"Sliced","border":20}]}]}
+        """;
+        using var world = new TestWorld(Files(scene));
+        world.Host.Boot(0);
+        var image = world.Host.FindObjectOfType<Engine.UI.Image>()!;
+        Assert.Equal((Engine.UI.ImageType.Sliced, 20f), (image.type, image.border));
+    }
+
+    [Fact]
     public void Resource_paths_cannot_leave_the_content_folder()
     {
         using var world = new TestWorld(Files("""{"objects":[]}"""));

@@ -78,6 +78,30 @@ public class UiDrawListTests
     }
 
     [Fact]
+    public void Sliced_images_carry_their_border_in_texels_and_in_screen_pixels()
+    {
+        using var world = new UiWorld(540, 960);
+        var group = world.AddRect("Group", world.AddCanvas(), Layout.Stretch);
+        group.Transform.LocalScale = new Vector3(3, 2, 1);
+        var panel = new Texture("ui/panel", "panel.png");
+        ImageType[] types = [ImageType.Sliced, ImageType.Simple, ImageType.Sliced];
+        for (var i = 0; i < types.Length; i++)
+        {
+            var image = world.AddImage($"Panel{i}", group, Layout.At(0, 0, 100, 100));
+            image.type = types[i];
+            image.border = 20;
+            image.sprite = i < 2 ? panel : null; // slicing needs a picture
+        }
+
+        var list = Draw(world);
+
+        Assert.Equal(20f, list[0].SliceTexels);
+        Near(V(30, 20), list[0].SliceBorder); // 20 units × 0.5 × (3, 2)
+        Assert.Equal((0f, Vector2.Zero), (list[1].SliceTexels, list[1].SliceBorder));
+        Assert.Equal((0f, Vector2.Zero), (list[2].SliceTexels, list[2].SliceBorder));
+    }
+
+    [Fact]
     public void Text_size_is_in_pixels_and_empty_text_draws_nothing()
     {
         using var world = new UiWorld(540, 960);

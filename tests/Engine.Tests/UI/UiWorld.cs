@@ -17,6 +17,16 @@ internal sealed class UiWorld : IDisposable
 
     public GameHost Host { get; }
 
+    public Input.ScriptedInput Script => ((HeadlessPlatform)Host.Platform).Script;
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++) Host.RunFrame(GameHost.HeadlessFrameSeconds);
+    }
+
+    /// <summary>Game time at the start of the frame after next: the earliest a scripted event can still land.</summary>
+    public double Soon => Host.Time.GameSeconds + GameHost.HeadlessFrameSeconds * 0.5;
+
     public Canvas AddCanvas(string name = "Canvas", int sortOrder = 0, Transform? parent = null)
     {
         var canvas = Host.CreateObject(name, parent).AddComponent<Canvas>();
