@@ -57,6 +57,9 @@ public abstract class Component
     public string Tag => GameObject.Tag;
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
+    /// <summary>Engine-internal: the component has just joined its object, before any notification.</summary>
+    internal virtual void OnAdded() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void OnDisable() { }

@@ -29,9 +29,9 @@ public sealed class GameHost : IDisposable
         Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
         Scheduler = new Scheduler(Time);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Render = new RenderSettings(this);
-        Ui = new UiSystem(this);
+        Ui = new UiSystem();
         Audio = new AudioSystem(platform.Audio);
         Input.Source = platform.Input;
         Screen.Resize(platform.ScreenWidth, platform.ScreenHeight);
@@ -162,6 +162,7 @@ public sealed class GameHost : IDisposable
         foreach (var root in Scenes.Persistent.RootObjects.ToArray()) Objects.RequestRemoval(root);
         Objects.FlushRemovals();
         Log.Dispose();
+        Physics.Dispose();
         Platform.Dispose();
     }
 }

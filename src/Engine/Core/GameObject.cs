@@ -58,6 +58,7 @@ public sealed class GameObject
     {
         component.GameObject = this;
         _components.Add(component);
+        component.OnAdded();
         Host.Objects.Register(component, notify);
         return component;
     }

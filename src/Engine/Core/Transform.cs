@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Engine.Core;
 
@@ -32,10 +33,23 @@ public sealed class Transform
     /// <summary>Grows whenever this transform or one of its ancestors moves; physics uses it to notice teleports.</summary>
     public long Version { get; private set; }
 
+    /// <summary>
+    /// On a UI object the x and y follow its <see cref="UI.RectTransform"/>: reading applies the layout,
+    /// writing moves the anchored position to match.
+    /// </summary>
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        get
+        {
+            RectTransform?.ApplyLayout();
+            return _localPosition;
+        }
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+            RectTransform?.AdoptLocalPosition();
+        }
     }
 
     public Quaternion LocalRotation
@@ -57,13 +71,38 @@ public sealed class Transform
         set => LocalRotation = MathUtil.FromEulerDegrees(value);
     }
 
+    /// <summary>The UI rectangle of this object, if it has one; it drives the x and y of the local position.</summary>
+    internal RectTransform? RectTransform { get; private set; }
+
+    internal void AttachRect(RectTransform rect)
+    {
+        if (RectTransform is not null)
+            throw new InvalidOperationException($"'{GameObject.Name}' already has a RectTransform.");
+        RectTransform = rect;
+    }
+
+    /// <summary>Scale, rotation and position relative to the parent, as stored (no layout applied).</summary>
+    internal Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    internal Vector3 StoredLocalPosition => _localPosition;
+
+    /// <summary>Written by the UI layout; leaves z alone.</summary>
+    internal void SetLayoutPosition(Vector2 xy)
+    {
+        if (_localPosition.X == xy.X && _localPosition.Y == xy.Y) return;
+        _localPosition = new Vector3(xy, _localPosition.Z);
+        Invalidate();
+    }
+
     public Matrix4x4 LocalToWorld
     {
         get
         {
+            RectTransform?.ApplyLayout();
             if (_worldDirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix;
                 _world = Parent is null ? local : local * Parent.LocalToWorld;
                 _worldDirty = false;
             }
@@ -97,6 +136,7 @@ public sealed class Transform
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
         Invalidate();
+        RectTransform?.AdoptLocalPosition();
     }
 
     public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
@@ -155,6 +195,8 @@ public sealed class Transform
             }
         }
         Invalidate();
+        // A kept world pose becomes a new anchored position; otherwise the anchored position stays.
+        if (worldPositionStays) RectTransform?.AdoptLocalPosition();
         GameObject.OnParentChanged();
     }
 

@@ -1,17 +1,323 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Engine.Physics;
 
-/// <summary>The simulation of every body in the loaded scenes.</summary>
+/// <summary>
+/// The simulation of every body in the loaded scenes. Each physics step: bodies whose transforms the game moved are
+/// teleported (also when only a parent moved), the simulation advances, the awake bodies' poses go back to their
+/// transforms, then trigger reports and collision reports are delivered, in a fixed order.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    private readonly GameHost _host;
+    public const int SubstepCount = 2;
+    public const float StandardGravity = -9.81f;
 
-    internal PhysicsWorld(GameHost host) => _host = host;
+    private static readonly Comparison<PhysicsBody> ParentsFirst = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Owner!.Id.CompareTo(b.Owner!.Id);
 
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = [];
+    private readonly List<Collider> _colliders = [];
+    private readonly Dictionary<ulong, Collider> _collidersByShape = [];
+    private readonly TriggerTracker _triggers;
+    private readonly ContactTracker _contacts;
+    private readonly List<Collider> _replacedShapes = [];
+    private readonly List<PhysicsBody> _writeBack = [];
+    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
+    private LayerMask _rayMask;
+    private bool _attachmentsDirty;
+
+    internal PhysicsWorld()
+    {
+        _world = new World
+        {
+            SubstepCount = SubstepCount,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new JVector(0f, StandardGravity, 0f),
+        };
+        _triggers = new TriggerTracker(_collidersByShape);
+        _contacts = new ContactTracker(_collidersByShape);
+        _rayFilter = proxy => proxy is RigidBodyShape shape && _collidersByShape.TryGetValue(shape.ShapeId, out var c) && _rayMask.Contains(c.GameObject.Layer);
+        // A ray starting inside a collider does not hit it (the simulation reports such hits with no normal).
+        _rayFromOutside = result => result.Normal != JVector.Zero;
+    }
+
+    /// <summary>The simulation itself, for benchmarks that compare against it.</summary>
+    internal World JitterWorld => _world;
+
+    /// <summary>Simulated bodies: one per rigidbody and one per static collider.</summary>
+    public int BodyCount => _bodies.Count;
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest collider on a layer of <paramref name="mask"/> that the ray meets within <paramref name="maxDistance"/>;
+    /// colliders that contain the origin are passed through. Trigger volumes count unless <paramref name="hitTriggers"/> is false.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit, bool hitTriggers = true)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!(length > 0f) || !(maxDistance > 0f) || mask == LayerMask.None) return false;
+        var dir = direction / length;
+        var best = float.IsFinite(maxDistance) ? maxDistance : float.MaxValue;
+        Collider? nearest = null;
+        var normal = Vector3.Zero;
+
+        _rayMask = mask;
+        if (_world.DynamicTree.RayCast(origin, dir, best, _rayFilter, _rayFromOutside, out var proxy, out var treeNormal, out var lambda)
+            && proxy is RigidBodyShape shape && _collidersByShape.TryGetValue(shape.ShapeId, out var solid))
+        {
+            nearest = solid;
+            best = lambda;
+            normal = treeNormal;
+        }
+
+        if (hitTriggers)
+        {
+            foreach (var trigger in _triggers.Triggers)
+            {
+                if (!mask.Contains(trigger.GameObject.Layer) || !RaycastTrigger(trigger, origin, dir, out var distance, out var n) || distance >= best) continue;
+                nearest = trigger;
+                best = distance;
+                normal = n;
+            }
+        }
+
+        if (nearest is null) return false;
+        hit = new RaycastHit(origin + dir * best, normal, best, nearest);
+        return true;
+    }
+
+    private static bool RaycastTrigger(Collider trigger, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    {
+        trigger.EnsurePrimitive(trigger.Transform.LossyScale);
+        var volume = trigger.Primitive!;
+        JQuaternion rotation = trigger.Transform.Rotation;
+        JVector position = trigger.WorldCenter;
+        JVector from = origin;
+        JVector dir = direction;
+        var hit = NarrowPhase.RayCast(volume, rotation, position, from, dir, out distance, out var n);
+        normal = n;
+        return hit && n != JVector.Zero;
+    }
+
+    internal void AddRigidbody(Rigidbody rigidbody)
+    {
+        var body = CreateBody(rigidbody.Transform, rigidbody);
+        rigidbody.Body = body;
+        rigidbody.ResetApplied();
+        rigidbody.ApplyFields(body);
+        _attachmentsDirty = true;
+    }
+
+    /// <summary>Takes the body out of the world; its colliders find their place again before the next use.</summary>
+    internal void RemoveRigidbody(Rigidbody rigidbody)
+    {
+        if (rigidbody.Body is not { } body) return;
+        foreach (var c in body.Colliders)
+        {
+            Forget(c);
+            Unmap(c);
+            c.Shape = null;
+            c.Body = null;
+        }
+        body.Colliders.Clear();
+        RemoveBody(body);
+        rigidbody.Body = null;
+        _attachmentsDirty = true;
+    }
+
+    internal void AddCollider(Collider collider)
+    {
+        collider.InWorld = true;
+        ColliderOrder.Insert(_colliders, collider);
+        if (collider.isTrigger)
+        {
+            _triggers.Add(collider);
+            collider.InWorldAsTrigger = true;
+        }
+        else
+            _attachmentsDirty = true;
+    }
+
+    internal void RemoveCollider(Collider collider)
+    {
+        if (!collider.InWorld) return;
+        if (collider.InWorldAsTrigger) _triggers.Remove(collider);
+        else Detach(collider);
+        _colliders.Remove(collider);
+        collider.InWorld = false;
+        collider.InWorldAsTrigger = false;
+    }
+
+    /// <summary>Brings one body up to date now, for a component that reads or changes it between steps.</summary>
+    internal PhysicsBody SyncBody(PhysicsBody body)
+    {
+        if (_attachmentsDirty) ResolveAttachments();
+        Sync(body);
+        return body;
+    }
+
+    /// <summary>One physics step; the loop calls it after the per-step notifications.</summary>
     internal void Step(float dt)
     {
-        _ = _host;
-        _ = dt;
+        ResolveAttachments();
+        for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
+
+        _world.Step(dt, multiThread: false);
+
+        WriteBackPoses();
+        _triggers.Update(_world);
+        _contacts.CollectReports();
+        EndKinematicMoves();
+
+        _triggers.Dispatch();
+        _contacts.Dispatch();
+    }
+
+    /// <summary>Frees the simulation's memory; the host calls it when it is disposed.</summary>
+    internal void Dispose() => _world.Dispose();
+
+    private PhysicsBody CreateBody(Transform frame, Rigidbody? owner)
+    {
+        var jitter = _world.CreateRigidBody();
+        if (owner is null) jitter.MotionType = MotionType.Static;
+        jitter.BeginCollide += _contacts.OnBegin;
+        jitter.EndCollide += _contacts.OnEnd;
+        var body = new PhysicsBody(jitter, frame, owner);
+        body.TeleportToFrame();
+        _bodies.Add(body);
+        return body;
+    }
+
+    private void RemoveBody(PhysicsBody body)
+    {
+        _world.Remove(body.Jitter);
+        _bodies.Remove(body);
+    }
+
+    /// <summary>Finds each collider's body: the nearest rigidbody above it, else a static body of its own.</summary>
+    private void ResolveAttachments()
+    {
+        _attachmentsDirty = false;
+        foreach (var c in _colliders)
+        {
+            if (c.isTrigger != c.InWorldAsTrigger) SwitchRole(c);
+            if (c.InWorldAsTrigger) continue;
+            var owner = c.FindRigidbody();
+            if (c.Body is not null && c.Body.Owner == owner) continue;
+            Detach(c);
+            var body = owner?.Body ?? CreateBody(c.Transform, null);
+            ColliderOrder.Insert(body.Colliders, c);
+            body.StructureDirty = true;
+            c.Body = body;
+        }
+    }
+
+    private void SwitchRole(Collider c)
+    {
+        if (c.InWorldAsTrigger)
+        {
+            _triggers.Remove(c);
+            c.InWorldAsTrigger = false;
+        }
+        else
+        {
+            Detach(c);
+            _triggers.Add(c);
+            c.InWorldAsTrigger = true;
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        Forget(c);
+        if (body.IsStatic)
+            RemoveBody(body);
+        else
+        {
+            if (c.Shape is not null) body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Remove(c);
+            body.StructureDirty = true;
+        }
+        Unmap(c);
+        c.Shape = null;
+        c.Body = null;
+    }
+
+    private void Sync(PhysicsBody body)
+    {
+        body.Owner?.ApplyFields(body);
+        _replacedShapes.Clear();
+        if (body.SyncGeometry(_replacedShapes))
+        {
+            foreach (var c in _replacedShapes)
+            {
+                // A replaced shape lost its contacts with it.
+                Forget(c);
+                Unmap(c);
+                c.MappedShapeId = c.Shape!.ShapeId;
+                _collidersByShape[c.MappedShapeId.Value] = c;
+            }
+        }
+        body.SyncMaterial();
+        if (body.Frame.Version != body.SyncedVersion) body.TeleportToFrame();
+    }
+
+    private void Unmap(Collider c)
+    {
+        if (c.MappedShapeId is not { } id) return;
+        _collidersByShape.Remove(id);
+        c.MappedShapeId = null;
+    }
+
+    private void Forget(Collider c)
+    {
+        _triggers.Forget(c);
+        _contacts.Forget(c);
+    }
+
+    private void WriteBackPoses()
+    {
+        _writeBack.Clear();
+        foreach (var body in _bodies)
+        {
+            if (!body.IsAwake) continue;
+            body.Depth = Depth(body.Frame);
+            _writeBack.Add(body);
+        }
+        // Parents first: writing a parent moves its children, whose own poses must land last.
+        _writeBack.Sort(ParentsFirst);
+        foreach (var body in _writeBack) body.WriteBack();
+    }
+
+    private void EndKinematicMoves()
+    {
+        foreach (var body in _bodies)
+        {
+            if (!body.MovedKinematically) continue;
+            body.Jitter.Velocity = JVector.Zero;
+            body.MovedKinematically = false;
+        }
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
     }
 }

@@ -42,6 +42,9 @@ public sealed class KeyValueStore
         return store;
     }
 
+    /// <summary>The value under <paramref name="key"/>: an <see cref="int"/>, a <see cref="string"/>, or null if absent.</summary>
+    public object? GetValue(string key) => _entries.GetValueOrDefault(key);
+
     /// <summary>Whether <paramref name="key"/> holds a value of either kind.</summary>
     public bool HasKey(string key) => _entries.ContainsKey(key);
 

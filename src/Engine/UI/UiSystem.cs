@@ -3,18 +3,116 @@ using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Engine.UI;
 
-/// <summary>The canvases of all loaded scenes and the pointer ray cast against their elements.</summary>
+/// <summary>
+/// The enabled canvases of all loaded scenes: what they draw, and the pointer ray cast against their graphics.
+/// Root canvases go in <see cref="Canvas.sortOrder"/> (creation order among equals); within a canvas objects go
+/// in hierarchy order, a parent before its children, so later ones are on top.
+/// </summary>
 public sealed class UiSystem
 {
-    private readonly GameHost _host;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<PlacedGraphic> _placed = [];
 
-    internal UiSystem(GameHost host) => _host = host;
+    internal UiSystem() { }
 
-    /// <summary>True when any element that accepts pointer casts lies under <paramref name="screenPoint"/>.</summary>
+    /// <summary>Replaces the contents of <paramref name="output"/> with this frame's UI, bottom to top, in screen pixels.</summary>
+    public void BuildDrawList(List<UiDrawCommand> output)
+    {
+        output.Clear();
+        PlaceAll();
+        foreach (var placed in _placed)
+            placed.Graphic.AddDrawCommands(output, placed);
+    }
+
+    /// <summary>Every graphic that accepts pointer casts under <paramref name="screenPoint"/> (pixels, origin top-left), topmost first.</summary>
+    public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
+    {
+        results.Clear();
+        PlaceAll();
+        for (var i = _placed.Count - 1; i >= 0; i--)
+        {
+            if (Catches(_placed[i], screenPoint)) results.Add(_placed[i].Graphic);
+        }
+    }
+
+    /// <summary>True when any graphic that accepts pointer casts lies under <paramref name="screenPoint"/>.</summary>
     public bool IsPointerOverElement(Vector2 screenPoint)
     {
-        _ = _host;
-        _ = screenPoint;
+        PlaceAll();
+        foreach (var placed in _placed)
+            if (Catches(placed, screenPoint)) return true;
         return false;
     }
+
+    private static bool Catches(in PlacedGraphic placed, Vector2 screenPoint) =>
+        placed.Graphic.raycastTarget && placed.Contains(screenPoint);
+
+    internal void Register(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>Lays out every visible graphic of every root canvas, in drawing order.</summary>
+    private void PlaceAll()
+    {
+        _placed.Clear();
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.GameObject.IsBeingRemoved || !canvas.IsRoot) continue;
+            var frame = canvas.Frame;
+            PlaceTree(canvas.Transform, frame.Root, Matrix4x4.Identity, frame);
+        }
+    }
+
+    private void PlaceTree(Transform node, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame)
+    {
+        PlaceGraphics(node.GameObject, rect, toCanvas, frame);
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            var obj = child.GameObject;
+            if (!obj.ActiveSelf || obj.IsBeingRemoved || child.RectTransform is not { } childRect) continue;
+            var laidOut = childRect.LayoutIn(rect);
+            PlaceTree(child, laidOut, child.LocalMatrix * toCanvas, frame);
+        }
+    }
+
+    private void PlaceGraphics(GameObject obj, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame)
+    {
+        var components = obj.Components;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Graphic { Enabled: true, IsAlive: true } graphic) continue;
+            RectTransform.PlaceCorners(rect, toCanvas, corners);
+            var pixelsPerUnit = new Vector2(
+                new Vector2(toCanvas.M11, toCanvas.M12).Length(),
+                new Vector2(toCanvas.M21, toCanvas.M22).Length()) * frame.Scale;
+            _placed.Add(new PlacedGraphic(graphic,
+                frame.ToScreen(corners[0]), frame.ToScreen(corners[1]), frame.ToScreen(corners[2]), frame.ToScreen(corners[3]),
+                pixelsPerUnit));
+        }
+    }
+
+    /// <summary>
+    /// Sort orders are plain fields that content and game code may change at any time, so the few canvases
+    /// are re-sorted on every pass; an insertion sort does it in place without allocating.
+    /// </summary>
+    private void SortCanvases()
+    {
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawsAfter(_canvases[j], canvas); j--)
+                _canvases[j + 1] = _canvases[j];
+            _canvases[j + 1] = canvas;
+        }
+    }
+
+    private static bool DrawsAfter(Canvas a, Canvas b) =>
+        a.sortOrder != b.sortOrder ? a.sortOrder > b.sortOrder : a.Id > b.Id;
 }

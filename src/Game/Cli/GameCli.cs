@@ -61,6 +61,14 @@ public static class GameCli
             WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(TapSpec.Parse).ToList())));
         root.Add(screenshot);
 
+        var progress = new Command("progress", "Print the saved progress and settings as JSON");
+        progress.SetAction(parse => Guard(() =>
+        {
+            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }));
+            return 0;
+        }));
+        root.Add(progress);
+
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {

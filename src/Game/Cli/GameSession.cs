@@ -47,16 +47,15 @@ public sealed class GameSession : IDisposable
     public void Boot() => Host.Boot(0);
 
     /// <summary>Resolves a scene by number or level code, or fails with a usage error naming it.</summary>
-    public int ResolveScene(string scene)
+    public int ResolveScene(string scene) => ResolveScene(Host.Scenes.Source.SceneNames, scene);
+
+    public static int ResolveScene(IReadOnlyList<string> names, string scene)
     {
         if (int.TryParse(scene, out var number))
-        {
-            if (number < 0 || number >= Host.Scenes.SceneCount) throw new UsageException($"unknown scene number {number}");
-            return number;
-        }
-        var index = Host.Scenes.IndexOf(scene);
-        if (index < 0) throw new UsageException($"unknown level '{scene}'");
-        return index;
+            return number >= 0 && number < names.Count ? number : throw new UsageException($"unknown scene number {number}");
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] == scene) return i;
+        throw new UsageException($"unknown level '{scene}'");
     }
 
     public void Dispose()

@@ -5,7 +5,7 @@ using StackKnocker.Engine.Core;
 namespace StackKnocker.Game.Cli;
 
 /// <summary>What a headless run of one level ended with.</summary>
-public sealed record SimulationResult(string Level, string Outcome, int ShotsUsed, int ShotsLeft, int TargetsLeft, double GameSeconds)
+public sealed record SimulationResult(string Level, string Outcome, int ShotsUsed, int ShotsLeft, int TargetsLeft, double GameSeconds, int Stars)
 {
     public const string Won = "won", Lost = "lost", Undecided = "undecided";
 
@@ -22,6 +22,7 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
             w.WriteNumber("shotsLeft", ShotsLeft);
             w.WriteNumber("targetsLeft", TargetsLeft);
             w.WriteNumber("gameSeconds", Math.Round(GameSeconds, 3));
+            w.WriteNumber("stars", Stars);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -68,6 +69,8 @@ public static class Simulation
         var controller = GameController.instance
             ?? throw new InvalidOperationException($"Level '{level}' has no level controller.");
         var outcome = !controller.completed ? SimulationResult.Undecided : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
-        return new SimulationResult(level, outcome, controller.startBullets - controller.currBullets, controller.currBullets, controller.targets, controller.gameTime);
+        var used = controller.startBullets - controller.currBullets;
+        var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
+        return new SimulationResult(level, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
     }
 }

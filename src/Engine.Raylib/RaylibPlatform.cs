@@ -1,0 +1,146 @@
+using Raylib_cs;
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Raylib.Audio;
+using StackKnocker.Engine.Raylib.Input;
+using StackKnocker.Engine.Raylib.Rendering;
+using StackKnocker.Engine.Raylib.Ui;
+using StackKnocker.Engine.UI;
+
+namespace StackKnocker.Engine.Raylib;
+
+/// <summary>
+/// The desktop platform: one raylib window with OpenGL 3.3 drawing, mouse and keyboard, and the sound
+/// card. Opening fails with a <see cref="PlatformUnavailableException"/> when there is no display.
+/// </summary>
+public sealed class RaylibPlatform : IPlatform
+{
+    private readonly RaylibPlatformOptions _options;
+    private readonly RaylibAudioDevice _audio;
+    private readonly RaylibInput _input = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly List<UiDrawCommand> _uiCommands = [];
+    private int _appliedFrameRate;
+    private GameHost? _lastHost;
+    private DebugOverlay? _lastOverlay;
+    private bool _disposed;
+
+    public RaylibPlatform(RaylibPlatformOptions options)
+    {
+        _options = options;
+        OpenWindow(options);
+        try
+        {
+            _scene = new SceneRenderer(_textures);
+        }
+        catch
+        {
+            Rl.CloseWindow();
+            throw;
+        }
+        _ui = new UiRenderer(_textures, options.FontPath);
+        _audio = new RaylibAudioDevice();
+        ApplyFrameRate(options.FrameRate);
+    }
+
+    public int ScreenWidth => Rl.GetScreenWidth();
+    public int ScreenHeight => Rl.GetScreenHeight();
+    public IAudioDevice Audio => _audio;
+    public InputSource Input => _input;
+    public bool CloseRequested => Rl.WindowShouldClose();
+
+    /// <summary>
+    /// Fills the canvas draw list each frame (the UI system's builder). Without one, only the scene and
+    /// the debug overlay are drawn.
+    /// </summary>
+    public Action<List<UiDrawCommand>>? UiDrawList { get; set; }
+
+    /// <summary>Switches between the window and borderless full screen on the window's monitor.</summary>
+    public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
+
+    public void Draw(GameHost host, DebugOverlay overlay)
+    {
+        var target = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : _options.FrameRate;
+        if (target != _appliedFrameRate) ApplyFrameRate(target);
+        _lastHost = host;
+        _lastOverlay = overlay;
+        Rl.BeginDrawing();
+        DrawFrame(host, overlay);
+        Rl.EndDrawing();
+    }
+
+    /// <summary>
+    /// Writes the last drawn frame to a PNG. The frame is drawn again into the back buffer and read
+    /// from there, because after the buffer swap the old back buffer's contents are undefined.
+    /// </summary>
+    public void CaptureFrame(string pngPath)
+    {
+        if (_lastHost is null || _lastOverlay is null) throw new InvalidOperationException("No frame has been drawn yet.");
+        var full = Path.GetFullPath(pngPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.LoadIdentity();
+        DrawFrame(_lastHost, _lastOverlay);
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full)) throw new IOException($"{full}: could not write the screenshot.");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    private void DrawFrame(GameHost host, DebugOverlay overlay)
+    {
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        var camera = host.Render.MainCamera;
+        Rl.ClearBackground(camera is null ? RlColor.Black : ColorConvert.ToRaylib(camera.background));
+        if (camera is not null) _scene.Draw(host, camera, width, height);
+
+        _uiCommands.Clear();
+        UiDrawList?.Invoke(_uiCommands);
+        _ui.Draw(_uiCommands);
+        _ui.DrawOverlay(overlay);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private void ApplyFrameRate(int framesPerSecond)
+    {
+        _appliedFrameRate = framesPerSecond;
+        Rl.SetTargetFPS(framesPerSecond);
+    }
+
+    private static void OpenWindow(RaylibPlatformOptions options)
+    {
+        if (X11DisplayProbe.Problem() is { } problem) throw new PlatformUnavailableException(problem);
+
+        // GLFW reports a failed start as warnings; the exception below says it once.
+        Rl.SetTraceLogLevel(TraceLogLevel.None);
+        var flags = options.FixedSize ? 0 : ConfigFlags.ResizableWindow;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetTraceLogLevel(RaylibLog.Level);
+        if (!Rl.IsWindowReady())
+            throw new PlatformUnavailableException($"Could not open a {options.Width}×{options.Height} OpenGL 3.3 window on this display.");
+        // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
+        Rl.SetExitKey(KeyboardKey.Null);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio.Dispose();
+        _input.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _textures.Dispose();
+        Rl.CloseWindow();
+    }
+}

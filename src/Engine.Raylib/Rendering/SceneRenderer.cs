@@ -1,0 +1,267 @@
+using System.Numerics;
+using Raylib_cs;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Rendering;
+using EngineColor = StackKnocker.Engine.Rendering.Color;
+using EngineMaterial = StackKnocker.Engine.Rendering.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace StackKnocker.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws one camera's view of the scene: sky, shadow depth from the first directional light, then every
+/// active mesh renderer (opaque first, then see-through ones from far to near).
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>Shadow lookups are pushed off the surface by this many texels along the normal.</summary>
+    private const float NormalOffsetTexels = 1.5f;
+
+    /// <summary>Depth bias in the shadow map's 0..1 range (about 1 cm over its depth range).</summary>
+    private const float ShadowDepthBias = 0.0001f;
+
+    private static readonly EngineMaterial FallbackMaterial = new() { Name = "Default" };
+
+    private readonly PrimitiveMeshes _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly ShadowMap _shadowMap = new();
+    private readonly SurfaceShader _surface;
+    private readonly Shader _depthShader;
+    private readonly SkyShader _sky;
+    private RlMaterial _surfaceMaterial;
+    private RlMaterial _depthMaterial;
+    private readonly Texture2D _white;
+
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = [];
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
+
+    public SceneRenderer(TextureCache textures)
+    {
+        _textures = textures;
+        _surface = new SurfaceShader();
+        _depthShader = ShaderLoader.Load(ShaderSources.PositionVertex, ShaderSources.DepthFragment, "depth");
+        _sky = new SkyShader();
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _surfaceMaterial = Rl.LoadMaterialDefault();
+        _surfaceMaterial.Shader = _surface.Shader;
+        _depthMaterial = Rl.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+    }
+
+    public void Draw(GameHost host, Camera camera, int width, int height)
+    {
+        var aspect = width / (float)Math.Max(1, height);
+        var fovY = camera.fieldOfView * MathUtil.Deg2Rad;
+        DrawSky(host.Render.Skybox, camera, fovY, aspect, width, height);
+
+        _renderers.Clear();
+        host.Objects.FindObjectsOfType(_renderers);
+        var light = FirstLight(host);
+        var shadows = light is not null && light.shadows != ShadowMode.None;
+        var lightViewProjection = Matrix4x4.Identity;
+        if (shadows)
+        {
+            lightViewProjection = ShadowMap.LightViewProjection(light!.Transform.Rotation, camera);
+            DrawShadowDepth(lightViewProjection);
+        }
+
+        _surface.SetFrame(host.Render.Ambient, light, shadows ? light!.shadows : ShadowMode.None, lightViewProjection);
+        var view = GlMatrix.View(camera.Transform.Position, camera.Transform.Rotation);
+        var projection = GlMatrix.Perspective(fovY, aspect, camera.nearClip, camera.farClip);
+        Begin3D(view, projection);
+        // The z mirror in the view turns every triangle's winding around, so the faces to drop are the "front" ones.
+        Rlgl.SetCullFace(CullFront);
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.DepthTexture : _white;
+
+        _seeThrough.Clear();
+        var cameraPosition = camera.Transform.Position;
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            var material = renderer.Material ?? FallbackMaterial;
+            if (material.Color.A < 1f)
+                _seeThrough.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
+            else
+                DrawSurface(renderer, material);
+        }
+        _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        foreach (var (renderer, _) in _seeThrough) DrawSurface(renderer, renderer.Material ?? FallbackMaterial);
+
+        Rlgl.SetCullFace(CullBack);
+        End3D();
+    }
+
+    private Light? FirstLight(GameHost host)
+    {
+        _lights.Clear();
+        host.Objects.FindObjectsOfType(_lights);
+        foreach (var light in _lights)
+            if (light.IsActiveAndEnabled) return light;
+        return null;
+    }
+
+    private void DrawSky(EngineMaterial? skybox, Camera camera, float fovY, float aspect, int width, int height)
+    {
+        if (skybox is null) return;
+        // Only a sky material has a gradient; any other skybox is a flat backdrop in its colour.
+        if (skybox.Shading != ShadingModel.Sky)
+        {
+            Rl.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(skybox.Color));
+            return;
+        }
+        var tanHalf = MathF.Tan(fovY * 0.5f);
+        var t = camera.Transform;
+        _sky.Set(new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()), t.Right * (tanHalf * aspect), t.Up * tanHalf, t.Forward, skybox.Color, skybox.SecondaryColor);
+        Rl.BeginShaderMode(_sky.Shader);
+        Rl.DrawRectangle(0, 0, width, height, RlColor.White);
+        Rl.EndShaderMode();
+    }
+
+    private void DrawShadowDepth(Matrix4x4 lightViewProjection)
+    {
+        Rl.BeginTextureMode(_shadowMap.Target);
+        Rl.ClearBackground(RlColor.White);
+        Begin3D(Matrix4x4.Identity, lightViewProjection);
+        // Closed meshes and single-sided planes both cast, whichever side faces the light.
+        Rlgl.DisableBackfaceCulling();
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || !renderer.castShadows) continue;
+            var world = renderer.MeshToWorld;
+            if (world.GetDeterminant() == 0f) continue;
+            Rl.DrawMesh(_meshes[renderer.mesh], _depthMaterial, GlMatrix.ToRaylib(world));
+        }
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        Rl.EndTextureMode();
+    }
+
+    private void DrawSurface(MeshRenderer renderer, EngineMaterial material)
+    {
+        var world = renderer.MeshToWorld;
+        // A zero scale has no inverse for the normal matrix, and nothing to see.
+        if (world.GetDeterminant() == 0f) return;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
+        _surface.SetSurface(material);
+        Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
+    }
+
+    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(projection));
+        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
+    }
+
+    public void Dispose()
+    {
+        // raylib's UnloadMaterial also frees the textures in its maps; ours belong to the caches.
+        ReleaseMaterial(ref _surfaceMaterial);
+        ReleaseMaterial(ref _depthMaterial);
+        _sky.Dispose();
+        _shadowMap.Dispose();
+        _meshes.Dispose();
+    }
+
+    private void ReleaseMaterial(ref RlMaterial material)
+    {
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        material.Maps[(int)MaterialMapIndex.Specular].Texture = _white;
+        Rl.UnloadMaterial(material);
+    }
+
+    /// <summary>The lit/unlit surface shader and its uniform locations.</summary>
+    private sealed class SurfaceShader
+    {
+        private readonly int _baseColor, _uvTransform, _lit, _lightDirection, _lightColor, _ambient;
+        private readonly int _shadowMode, _lightViewProjection, _shadowTexel, _shadowNormalOffset, _shadowBias;
+
+        public SurfaceShader()
+        {
+            Shader = ShaderLoader.Load(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
+            _baseColor = Rl.GetShaderLocation(Shader, "baseColor");
+            _uvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
+            _lit = Rl.GetShaderLocation(Shader, "lit");
+            _lightDirection = Rl.GetShaderLocation(Shader, "lightDirection");
+            _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
+            _ambient = Rl.GetShaderLocation(Shader, "ambient");
+            _shadowMode = Rl.GetShaderLocation(Shader, "shadowMode");
+            _lightViewProjection = Rl.GetShaderLocation(Shader, "lightViewProjection");
+            _shadowTexel = Rl.GetShaderLocation(Shader, "shadowTexel");
+            _shadowNormalOffset = Rl.GetShaderLocation(Shader, "shadowNormalOffset");
+            _shadowBias = Rl.GetShaderLocation(Shader, "shadowBias");
+        }
+
+        public Shader Shader { get; }
+
+        public void SetFrame(EngineColor ambient, Light? light, ShadowMode shadows, Matrix4x4 lightViewProjection)
+        {
+            var direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward);
+            var color = light is null ? Vector3.Zero : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
+            Rl.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _shadowMode, (int)shadows, ShaderUniformDataType.Int);
+            Rl.SetShaderValueMatrix(Shader, _lightViewProjection, GlMatrix.ToRaylib(lightViewProjection));
+            Rl.SetShaderValue(Shader, _shadowTexel, ShadowMap.TexelUv, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, _shadowNormalOffset, ShadowMap.TexelWorld * NormalOffsetTexels, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, _shadowBias, ShadowDepthBias, ShaderUniformDataType.Float);
+        }
+
+        public void SetSurface(EngineMaterial material)
+        {
+            var uv = new Vector4(material.MainTextureOffset, material.MainTextureScale.X, material.MainTextureScale.Y);
+            Rl.SetShaderValue(Shader, _baseColor, material.Color.ToVector4(), ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, _uvTransform, uv, ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, _lit, material.Shading == ShadingModel.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
+    /// <summary>The gradient sky and its uniform locations.</summary>
+    private sealed class SkyShader : IDisposable
+    {
+        private readonly int _resolution, _right, _up, _forward, _top, _horizon;
+
+        public SkyShader()
+        {
+            Shader = ShaderLoader.Load(ShaderSources.PositionVertex, ShaderSources.SkyFragment, "sky");
+            _resolution = Rl.GetShaderLocation(Shader, "resolution");
+            _right = Rl.GetShaderLocation(Shader, "cameraRight");
+            _up = Rl.GetShaderLocation(Shader, "cameraUp");
+            _forward = Rl.GetShaderLocation(Shader, "cameraForward");
+            _top = Rl.GetShaderLocation(Shader, "topColor");
+            _horizon = Rl.GetShaderLocation(Shader, "horizonColor");
+        }
+
+        public Shader Shader { get; }
+
+        public void Set(Vector2 resolution, Vector3 right, Vector3 up, Vector3 forward, EngineColor top, EngineColor horizon)
+        {
+            Rl.SetShaderValue(Shader, _resolution, resolution, ShaderUniformDataType.Vec2);
+            Rl.SetShaderValue(Shader, _right, right, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _up, up, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _forward, forward, ShaderUniformDataType.Vec3);
+            Rl.SetShaderValue(Shader, _top, top.ToVector4(), ShaderUniformDataType.Vec4);
+            Rl.SetShaderValue(Shader, _horizon, horizon.ToVector4(), ShaderUniformDataType.Vec4);
+        }
+
+        public void Dispose() => Rl.UnloadShader(Shader);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Raylib_cs;
+using StackKnocker.Engine.Raylib.Rendering;
+using StackKnocker.Engine.UI;
+
+namespace StackKnocker.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws the canvas draw list and the debug overlay over the 3D view, in window pixels (origin top-left).
+/// Texture coordinates follow the engine: v = 0 at the bottom of the picture.
+/// </summary>
+internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisposable
+{
+    private const int CornerSegments = 8;
+    private const float AxisTolerance = 0.01f;
+    private const float OverlayFontSize = 18f;
+    private const float OverlayPadding = 4f;
+
+    private static readonly RlColor OverlayText = RlColor.White;
+    private static readonly RlColor OverlayButton = new(80, 80, 80, 220);
+
+    private readonly TextRenderer _text = new(fontPath);
+
+    public void Draw(IReadOnlyList<UiDrawCommand> commands)
+    {
+        // Mirrored or rotated rectangles arrive with either winding; none of them is a back face.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            if (command.Kind == UiDrawKind.Quad) DrawQuad(in command);
+            else DrawText(in command);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void DrawOverlay(DebugOverlay overlay)
+    {
+        var items = overlay.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.Rect;
+            if (item.Kind == DebugOverlay.ItemKind.Button)
+            {
+                Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), OverlayButton);
+                _text.Draw(item.Text, r.X, r.Y, r.Width, r.Height, OverlayFontSize, TextAnchor.MiddleCenter, false, OverlayText);
+            }
+            else
+            {
+                _text.Draw(item.Text, r.X + OverlayPadding, r.Y, r.Width - 2 * OverlayPadding, r.Height, OverlayFontSize, TextAnchor.UpperLeft, true, OverlayText);
+            }
+        }
+    }
+
+    private void DrawQuad(in UiDrawCommand c)
+    {
+        var color = ColorConvert.ToRaylib(c.Color);
+        if (c.Texture is null && c.CornerRadius > 0 && IsUpright(in c))
+        {
+            var width = c.TopRight.X - c.TopLeft.X;
+            var height = c.BottomLeft.Y - c.TopLeft.Y;
+            var roundness = Math.Min(1f, 2f * c.CornerRadius / Math.Min(width, height));
+            Rl.DrawRectangleRounded(new Rectangle(c.TopLeft.X, c.TopLeft.Y, width, height), roundness, CornerSegments, color);
+            return;
+        }
+
+        var textureId = c.Texture is null ? Rlgl.GetTextureIdDefault() : textures.Get(c.Texture).Id;
+        // A command built without a UV scale means the whole picture, not a single texel.
+        var scale = c.UvScale == Vector2.Zero ? Vector2.One : c.UvScale;
+        var uv0 = c.UvOffset;
+        var uv1 = c.UvOffset + scale;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Corner(c.TopLeft, uv0.X, uv1.Y);
+        Corner(c.BottomLeft, uv0.X, uv0.Y);
+        Corner(c.BottomRight, uv1.X, uv0.Y);
+        Corner(c.TopRight, uv1.X, uv1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+
+        static void Corner(Vector2 position, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, 1f - v);
+            Rlgl.Vertex2f(position.X, position.Y);
+        }
+    }
+
+    private void DrawText(in UiDrawCommand c)
+    {
+        // Text boxes are laid out upright in the bounds of their corners.
+        var left = MathF.Min(MathF.Min(c.TopLeft.X, c.TopRight.X), MathF.Min(c.BottomLeft.X, c.BottomRight.X));
+        var right = MathF.Max(MathF.Max(c.TopLeft.X, c.TopRight.X), MathF.Max(c.BottomLeft.X, c.BottomRight.X));
+        var top = MathF.Min(MathF.Min(c.TopLeft.Y, c.TopRight.Y), MathF.Min(c.BottomLeft.Y, c.BottomRight.Y));
+        var bottom = MathF.Max(MathF.Max(c.TopLeft.Y, c.TopRight.Y), MathF.Max(c.BottomLeft.Y, c.BottomRight.Y));
+        _text.Draw(c.Text, left, top, right - left, bottom - top, c.FontSize, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
+    }
+
+    private static bool IsUpright(in UiDrawCommand c) =>
+        MathF.Abs(c.TopLeft.Y - c.TopRight.Y) < AxisTolerance && MathF.Abs(c.TopLeft.X - c.BottomLeft.X) < AxisTolerance &&
+        c.TopRight.X > c.TopLeft.X && c.BottomLeft.Y > c.TopLeft.Y;
+
+    public void Dispose() => _text.Dispose();
+}

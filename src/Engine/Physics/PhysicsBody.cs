@@ -1,0 +1,163 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using StackKnocker.Engine.Core;
+
+namespace StackKnocker.Engine.Physics;
+
+/// <summary>
+/// One simulated body: a rigidbody with the colliders below it, or a single static collider.
+/// Its frame is the pose of <see cref="Frame"/> without scale; the simulation's body sits at the centre of mass
+/// inside that frame, because the simulation turns bodies about their own origin.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(RigidBody jitter, Transform frame, Rigidbody? owner)
+    {
+        Jitter = jitter;
+        Frame = frame;
+        Owner = owner;
+        jitter.Tag = this;
+    }
+
+    public RigidBody Jitter { get; }
+    public Transform Frame { get; }
+    public Rigidbody? Owner { get; }
+    public bool IsStatic => Owner is null;
+
+    /// <summary>Its colliders, sorted by id.</summary>
+    public List<Collider> Colliders { get; } = [];
+
+    /// <summary>Centre of mass in the frame.</summary>
+    public Vector3 CenterOfMass { get; private set; }
+
+    /// <summary>The frame's <see cref="Transform.Version"/> when body and transform last agreed.</summary>
+    public long SyncedVersion { get; set; }
+
+    /// <summary>A collider came or went, so the shapes must be rebuilt.</summary>
+    public bool StructureDirty { get; set; } = true;
+
+    /// <summary>A kinematic move set the velocity for one step only.</summary>
+    public bool MovedKinematically { get; set; }
+
+    /// <summary>Hierarchy depth, refreshed before writing poses back (parents first).</summary>
+    public int Depth { get; set; }
+
+    public bool IsAwake => !IsStatic && Jitter.IsActive;
+
+    public Quaternion Rotation => Jitter.Orientation;
+
+    public Vector3 FramePosition => (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, Rotation);
+
+    public void TeleportTo(Vector3 framePosition, Quaternion rotation)
+    {
+        Jitter.Orientation = rotation;
+        Jitter.Position = framePosition + Vector3.Transform(CenterOfMass, rotation);
+    }
+
+    public void TeleportToFrame()
+    {
+        TeleportTo(Frame.Position, Frame.Rotation);
+        SyncedVersion = Frame.Version;
+    }
+
+    /// <summary>Puts the simulated pose on the transform without counting as a move by the game.</summary>
+    public void WriteBack()
+    {
+        Frame.SetPositionAndRotation(FramePosition, Rotation);
+        SyncedVersion = Frame.Version;
+    }
+
+    public Vector3 VelocityAt(Vector3 point)
+    {
+        if (IsStatic) return Vector3.Zero;
+        Vector3 v = Jitter.Velocity;
+        Vector3 w = Jitter.AngularVelocity;
+        return v + Vector3.Cross(w, point - (Vector3)Jitter.Position);
+    }
+
+    /// <summary>
+    /// Brings the shapes in line with the colliders' sizes and placement. Shapes are resized in place where possible,
+    /// so the contacts they have survive; returns the colliders whose shapes had to be replaced through <paramref name="replaced"/>.
+    /// </summary>
+    public bool SyncGeometry(List<Collider> replaced)
+    {
+        var changed = StructureDirty;
+        foreach (var c in Colliders)
+        {
+            c.EnsurePrimitive(c.Transform.LossyScale);
+            c.ComputePlacement(Frame, out var center, out var rotation);
+            if (c.GeometryStamp != c.AppliedGeometryStamp || center != c.PlacedCenter || rotation != c.PlacedRotation)
+            {
+                c.AppliedGeometryStamp = c.GeometryStamp;
+                c.PlacedCenter = center;
+                c.PlacedRotation = rotation;
+                changed = true;
+            }
+        }
+        if (!changed) return false;
+        StructureDirty = false;
+
+        var framePosition = FramePosition;
+        var frameRotation = Rotation;
+        CenterOfMass = IsStatic ? Vector3.Zero : ComputeCenterOfMass();
+        foreach (var c in Colliders)
+        {
+            var translation = c.PlacedCenter - CenterOfMass;
+            if (NeedsNewShape(c, translation))
+            {
+                if (c.Shape is not null) Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                c.Shape = translation == Vector3.Zero && c.PlacedRotation == Quaternion.Identity
+                    ? c.Primitive!
+                    : new TransformedShape(c.Primitive!, translation, JMatrix.CreateFromQuaternion(c.PlacedRotation));
+                Jitter.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                replaced.Add(c);
+            }
+            else if (c.Shape is TransformedShape placed && placed.OriginalShape == c.Primitive)
+            {
+                placed.Translation = translation;
+                placed.Transformation = JMatrix.CreateFromQuaternion(c.PlacedRotation);
+            }
+        }
+        if (Owner is not null) Jitter.SetMassInertia(Owner.EffectiveMass);
+        // Re-setting the pose refreshes the broadphase boxes (static bodies get no update otherwise) and wakes the body.
+        TeleportTo(framePosition, frameRotation);
+        return true;
+    }
+
+    private static bool NeedsNewShape(Collider c, Vector3 translation)
+    {
+        if (c.Shape is null) return true;
+        if (c.Shape == c.Primitive) return translation != Vector3.Zero || c.PlacedRotation != Quaternion.Identity;
+        return c.Shape is not TransformedShape placed || placed.OriginalShape != c.Primitive;
+    }
+
+    private Vector3 ComputeCenterOfMass()
+    {
+        var weighted = Vector3.Zero;
+        var total = 0f;
+        foreach (var c in Colliders)
+        {
+            c.Primitive!.CalculateMassInertia(out _, out var com, out var mass);
+            weighted += mass * (c.PlacedCenter + Vector3.Transform((Vector3)com, c.PlacedRotation));
+            total += mass;
+        }
+        return total > 0f ? weighted / total : Vector3.Zero;
+    }
+
+    /// <summary>Friction and bounce are per body in the simulation; a body takes the largest of its colliders'.</summary>
+    public void SyncMaterial()
+    {
+        var friction = 0f;
+        var restitution = 0f;
+        foreach (var c in Colliders)
+        {
+            friction = MathF.Max(friction, c.friction);
+            restitution = MathF.Max(restitution, c.bounciness);
+        }
+        restitution = Math.Clamp(restitution, 0f, 1f);
+        if (Jitter.Friction != friction) Jitter.Friction = friction;
+        if (Jitter.Restitution != restitution) Jitter.Restitution = restitution;
+    }
+}

@@ -1,0 +1,107 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace StackKnocker.Engine.Physics;
+
+/// <summary>
+/// Trigger volumes are not simulated bodies: after each step every trigger asks the broadphase tree (which holds
+/// sleeping bodies too) what its box touches, confirms each candidate with an exact overlap test and compares the
+/// result with the previous step's. Overlap sets are kept sorted by collider id, so reports come in a fixed order.
+/// </summary>
+internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShape)
+{
+    private readonly record struct TriggerEvent(Collider Trigger, Collider Other, Report Phase);
+
+    private readonly List<Collider> _triggers = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _current = [];
+    private readonly List<TriggerEvent> _events = [];
+
+    /// <summary>Every trigger in the world, sorted by id.</summary>
+    public IReadOnlyList<Collider> Triggers => _triggers;
+
+    public void Add(Collider trigger) => ColliderOrder.Insert(_triggers, trigger);
+
+    /// <summary>Drops a trigger and what it was touching, without reports.</summary>
+    public void Remove(Collider trigger)
+    {
+        _triggers.Remove(trigger);
+        trigger.Overlaps.Clear();
+    }
+
+    /// <summary>Drops a collider from every overlap set, without reports.</summary>
+    public void Forget(Collider collider)
+    {
+        foreach (var trigger in _triggers) trigger.Overlaps.Remove(collider);
+    }
+
+    public void Update(World world)
+    {
+        _events.Clear();
+        foreach (var trigger in _triggers)
+        {
+            FindOverlaps(world, trigger);
+            Compare(trigger);
+            trigger.Overlaps.Clear();
+            trigger.Overlaps.AddRange(_current);
+        }
+    }
+
+    public void Dispatch()
+    {
+        foreach (var e in _events)
+        {
+            // A handler may have taken either collider out of the world since the step.
+            if (!e.Trigger.InWorldAsTrigger || !e.Other.InWorld) continue;
+            PhysicsMessages.Send(e.Trigger, e.Phase, e.Other);
+            if (!e.Trigger.InWorldAsTrigger || !e.Other.InWorld) continue;
+            PhysicsMessages.Send(e.Other, e.Phase, e.Trigger);
+        }
+    }
+
+    private void FindOverlaps(World world, Collider trigger)
+    {
+        trigger.EnsurePrimitive(trigger.Transform.LossyScale);
+        var volume = trigger.Primitive!;
+        JQuaternion rotation = trigger.Transform.Rotation;
+        JVector position = trigger.WorldCenter;
+        volume.CalculateBoundingBox(rotation, position, out var box);
+
+        _candidates.Clear();
+        world.DynamicTree.Query(_candidates, box);
+        var own = trigger.FindRigidbody();
+        _current.Clear();
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape shape || !collidersByShape.TryGetValue(shape.ShapeId, out var other)) continue;
+            // Static colliders never count, nor does the trigger's own body.
+            if (other.Body is not { IsStatic: false } body || body.Owner == own) continue;
+            var orientation = body.Jitter.Orientation;
+            var bodyPosition = body.Jitter.Position;
+            if (NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
+                ColliderOrder.Insert(_current, other);
+        }
+    }
+
+    /// <summary>Walks the old and new sorted sets side by side.</summary>
+    private void Compare(Collider trigger)
+    {
+        var old = trigger.Overlaps;
+        int i = 0, j = 0;
+        while (i < old.Count || j < _current.Count)
+        {
+            if (j >= _current.Count || (i < old.Count && old[i].Id < _current[j].Id))
+                _events.Add(new TriggerEvent(trigger, old[i++], Report.TriggerExit));
+            else if (i >= old.Count || _current[j].Id < old[i].Id)
+                _events.Add(new TriggerEvent(trigger, _current[j++], Report.TriggerEnter));
+            else
+            {
+                _events.Add(new TriggerEvent(trigger, _current[j], Report.TriggerStay));
+                i++;
+                j++;
+            }
+        }
+    }
+}

@@ -1,0 +1,28 @@
+namespace StackKnocker.Engine.UI;
+
+/// <summary>A text label laid out inside its rectangle. Unlike other graphics it lets the pointer through by default.</summary>
+public sealed class Text : Graphic
+{
+    public const float DefaultFontSize = 40f;
+
+    public string text = "";
+
+    /// <summary>Letter size in reference units.</summary>
+    public float fontSize = DefaultFontSize;
+
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool wrap = true;
+
+    public Text() => raycastTarget = false;
+
+    internal override void AddDrawCommands(List<UiDrawCommand> output, in PlacedGraphic placed)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var command = placed.Command(UiDrawKind.Text);
+        command.Text = text;
+        command.FontSize = fontSize * placed.PixelsPerUnit.Y;
+        command.Alignment = alignment;
+        command.Wrap = wrap;
+        output.Add(command);
+    }
+}

@@ -1,0 +1,93 @@
+using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Raylib;
+using StackKnocker.Engine.Services;
+
+namespace StackKnocker.Game.Cli;
+
+/// <summary>The commands that open a window: playing and taking screenshots.</summary>
+public static class DesktopCommands
+{
+    public static int Play(GameOptions options, string? level)
+    {
+        var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
+        return WithWindow(new RaylibPlatformOptions(ProductName(options)), platform =>
+        {
+            using var session = new GameSession(platform, options);
+            var host = session.Host;
+            platform.UiDrawList = host.Ui.BuildDrawList;
+            session.Boot();
+            // Until the menu can start levels, a plain start goes to the first level.
+            host.Scenes.LoadScene(levelIndex ?? host.Scenes.IndexOf(GameOptions.StartLevel));
+            DesktopRunner.Run(host);
+            host.Quit();
+            return 0;
+        });
+    }
+
+    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<TapSpec> taps)
+    {
+        if (!(after >= 0) || !double.IsFinite(after)) throw new UsageException($"--after must be a number of seconds, not {after}");
+        var sceneIndex = ResolveScene(options, scene);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
+        if (!Directory.Exists(folder)) throw new UsageException($"no folder for '{output}'");
+
+        var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };
+        return WithWindow(windowOptions, platform =>
+        {
+            using var session = new GameSession(platform, options with { RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) });
+            var host = session.Host;
+            platform.UiDrawList = host.Ui.BuildDrawList;
+            var script = new ScriptedInput { Origin = double.MaxValue / 2 };
+            foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(size.Width, size.Height));
+            host.Input.Source = script;
+
+            double? start = null;
+            host.Scenes.SceneLoaded += s =>
+            {
+                if (s.BuildIndex != sceneIndex || start is not null) return;
+                start = host.Time.GameSeconds;
+                script.Origin = start.Value;
+            };
+            session.Boot();
+            if (sceneIndex != 0 || host.Scenes.HasPendingLoad) host.Scenes.LoadScene(sceneIndex);
+
+            // Fixed frames, so the picture is the same on every run whatever the machine's speed.
+            var maxFrames = (long)(after / GameHost.HeadlessFrameSeconds / 0.2) + 120;
+            for (long i = 0; i < maxFrames; i++)
+            {
+                host.RunFrame(GameHost.HeadlessFrameSeconds);
+                if (start is { } s && host.Time.GameSeconds - s >= after) break;
+            }
+            platform.CaptureFrame(output);
+            return 0;
+        });
+    }
+
+    private static int WithWindow(RaylibPlatformOptions options, Func<RaylibPlatform, int> run)
+    {
+        RaylibPlatform platform;
+        try
+        {
+            platform = new RaylibPlatform(options);
+        }
+        catch (PlatformUnavailableException e)
+        {
+            Console.Error.WriteLine("stackknocker: " + e.Message);
+            return GameCli.ExitPlatform;
+        }
+        using (platform) return run(platform);
+    }
+
+    private static string ProductName(GameOptions options) => AppInfo.Load(options.ContentRoot).ProductName;
+
+    private static int ResolveScene(GameOptions options, string scene) =>
+        GameSession.ResolveScene(new ContentLibrary(options.ContentRoot).SceneNames, scene);
+
+    private static int ResolveLevel(GameOptions options, string level)
+    {
+        var index = ResolveScene(options, level);
+        return index != 0 ? index : throw new UsageException($"'{level}' is not a level");
+    }
+}

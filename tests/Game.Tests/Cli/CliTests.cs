@@ -1,0 +1,105 @@
+using System.Text.Json;
+using StackKnocker.Game.Cli;
+
+namespace StackKnocker.Game.Tests.Cli;
+
+public class CliTests
+{
+    private static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        using var o = new StringWriter();
+        using var e = new StringWriter();
+        Console.SetOut(o);
+        Console.SetError(e);
+        try
+        {
+            var code = GameCli.Run(args);
+            return (code, o.ToString(), e.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    // The three targets of the first level, as fractions of the 540 × 960 screen.
+    private static readonly string[] WinningTaps = ["--tap", "0.27,0.46@1", "--tap", "0.5,0.47@1.6", "--tap", "0.74,0.48@2.2"];
+
+    [Fact]
+    public void Simulate_reports_one_json_line_and_replays_byte_for_byte()
+    {
+        var first = Run(["simulate", "worm", .. WinningTaps]);
+        var second = Run(["simulate", "worm", .. WinningTaps]);
+        Assert.Equal(0, first.Code);
+        Assert.Equal(first.Out, second.Out);
+        var line = Assert.Single(first.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        using var doc = JsonDocument.Parse(line);
+        var r = doc.RootElement;
+        Assert.Equal("won", r.GetProperty("outcome").GetString());
+        Assert.Equal(0, r.GetProperty("targetsLeft").GetInt32());
+        Assert.Equal(3, r.GetProperty("shotsUsed").GetInt32());
+        Assert.Equal(["level", "outcome", "shotsUsed", "shotsLeft", "targetsLeft", "gameSeconds", "stars"], r.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_tap_at_the_middle_knocks_blocks_and_wasted_shots_lose()
+    {
+        using var middle = JsonDocument.Parse(Run("simulate", "worm", "--tap", "0.5,0.47@1", "--seconds", "6").Out);
+        Assert.Equal("undecided", middle.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(2, middle.RootElement.GetProperty("targetsLeft").GetInt32());
+
+        var sky = Enumerable.Range(0, 6).SelectMany(i => new[] { "--tap", $"0.5,0.05@{1 + 0.5 * i}" }).ToArray();
+        using var lost = JsonDocument.Parse(Run(["simulate", "worm", .. sky]).Out);
+        Assert.Equal("lost", lost.RootElement.GetProperty("outcome").GetString());
+        Assert.Equal(0, lost.RootElement.GetProperty("shotsLeft").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("unknown level 'nowhere'", "simulate", "nowhere")]
+    [InlineData("malformed tap '0.5@1'", "simulate", "worm", "--tap", "0.5@1")]
+    [InlineData("malformed tap '2,0.5@1'", "simulate", "worm", "--tap", "2,0.5@1")]
+    [InlineData("'menu' is not a level", "simulate", "menu")]
+    [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
+    [InlineData("malformed size '10'", "screenshot", "worm", "--out", "x.png", "--size", "10")]
+    [InlineData("unknown scene number 99", "screenshot", "99", "--out", "x.png")]
+    public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(GameCli.ExitUsage, code);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(expected, line);
+    }
+
+    [Fact]
+    public void With_a_data_folder_a_simulated_win_is_scored_and_saved_as_the_game_would()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run(["simulate", "worm", "--data-dir", folder, .. WinningTaps]).Code);
+            var (code, output, _) = Run("progress", "--data-dir", folder);
+            Assert.Equal(0, code);
+            using var doc = JsonDocument.Parse(output);
+            var worm = doc.RootElement.GetProperty("stats")[1];
+            Assert.Equal(1, worm.GetProperty("attempts").GetInt32());
+            Assert.Equal(3, worm.GetProperty("record").GetInt32());
+            Assert.True(worm.GetProperty("timeSpend").GetSingle() > 3);
+            Assert.Equal(3, doc.RootElement.GetProperty("player").GetProperty("perfectLevels")[1].GetInt32());
+            Assert.Contains("numLaunch", doc.RootElement.GetProperty("prefs").EnumerateObject().Select(p => p.Name));
+
+            var sky = Enumerable.Range(0, 6).SelectMany(i => new[] { "--tap", $"0.5,0.05@{1 + 0.5 * i}" }).ToArray();
+            Assert.Equal(0, Run(["simulate", "worm", "--data-dir", folder, .. sky]).Code);
+            using var after = JsonDocument.Parse(Run("progress", "--data-dir", folder).Out);
+            var worm2 = after.RootElement.GetProperty("stats")[1];
+            Assert.Equal((2, 3), (worm2.GetProperty("attempts").GetInt32(), worm2.GetProperty("record").GetInt32()));
+            Assert.True(worm2.GetProperty("timeSpend").GetSingle() > worm.GetProperty("timeSpend").GetSingle());
+            Assert.Single(File.ReadAllLines(Path.Combine(folder, Engine.Services.JsonLinesAnalytics.FileName)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
