@@ -22,6 +22,7 @@ public sealed class GameHarness : IDisposable
             DataFolder = DataFolder,
             Seed = seed,
             LogConsole = LogConsole.None,
+            DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
         });
         Host.Log.LineWritten += Log.Add;
