@@ -35,6 +35,10 @@ public sealed class GameHarness : IDisposable
     public GameSession Session { get; }
     public GameHost Host => Session.Host;
     public List<string> Log { get; } = [];
+
+    /// <summary>The log without the lines the language manager writes at every start.</summary>
+    public IEnumerable<string> LogBesidesLanguage =>
+        Log.Where(l => l is not ("[MyLog] Select system language" or "[MyLog] SetLanguage English"));
     public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No level is running.");
 
     /// <summary>Boots scene 0 and marks the first launch as done, so the app stays there.</summary>

@@ -38,6 +38,7 @@ public struct UiDrawCommand
     public float CornerRadius;
 
     public string? Text;
+    public FontAsset? Font;
 
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize;

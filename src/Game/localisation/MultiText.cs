@@ -31,13 +31,13 @@ public class MultiText : Component
     {
         var manager = Language.instance;
         if (manager is null || !manager.IsAlive) return;
-        var element = GetComponent<ITextElement>();
+        var element = GetComponent<Text>();
         if (element is null)
         {
             Host.Log.Write($"[MyLog] MultiText on '{GameObject}' has no text element");
             return;
         }
-        if (manager.currentLanguageUnit is { } unit) element.Font = unit.font_asset;
+        if (manager.currentLanguageUnit is { } unit) element.font = unit.font_asset;
         if (string.IsNullOrEmpty(text_key)) return;
         if (log) Host.Log.Write("[MyLog] RefreshText");
         var value = manager.GetString(text_key);
@@ -46,6 +46,6 @@ public class MultiText : Component
             Host.Log.Write("[MyLog] getString " + text_key + " is null! Using default text");
             return;
         }
-        element.Text = before_string + value + after_string;
+        element.text = before_string + value + after_string;
     }
 }

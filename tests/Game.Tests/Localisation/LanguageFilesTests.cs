@@ -1,4 +1,3 @@
-using System.Text.Json;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Services;
 
@@ -23,14 +22,12 @@ public class LanguageFilesTests
         return table;
     }
 
-    private static List<string> LevelCodes()
+    /// <summary>The level table as the game loads it.</summary>
+    private static readonly Lazy<List<string>> LevelCodes = new(() =>
     {
-        using var menu = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot, "scenes", "menu.json")));
-        var levels = menu.RootElement.GetProperty("objects").EnumerateArray()
-            .SelectMany(o => o.TryGetProperty("components", out var c) ? c.EnumerateArray() : default)
-            .Single(c => c.GetProperty("type").GetString() == nameof(LevelsData));
-        return levels.GetProperty("Info").EnumerateArray().Select(i => i.GetProperty("code").GetString()!).ToList();
-    }
+        using var game = new GameHarness().BootToMenu();
+        return LevelsData.data!.Info.Select(i => i.code!).ToList();
+    });
 
     [Theory]
     [MemberData(nameof(Codes))]
@@ -38,7 +35,7 @@ public class LanguageFilesTests
     {
         var entries = Entries(code);
         Assert.Equal(Entries("en").Keys.Order(StringComparer.Ordinal), entries.Keys.Order(StringComparer.Ordinal));
-        var levels = LevelCodes();
+        var levels = LevelCodes.Value;
         Assert.NotEmpty(levels);
         Assert.All(levels, level => Assert.False(string.IsNullOrWhiteSpace(entries.GetValueOrDefault(level)), $"{code}.xml names no level '{level}'"));
         Assert.All(entries, e => Assert.Equal(e.Value.Trim(), e.Value));

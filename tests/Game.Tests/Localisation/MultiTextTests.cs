@@ -1,28 +1,22 @@
-using StackKnocker.Engine.Core;
-using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Game.Tests.Localisation;
-
-/// <summary>Stands in for the UI toolkit's text label.</summary>
-public class FakeText : Component, ITextElement
-{
-    public string Text { get; set; } = "typed in the scene";
-    public FontAsset? Font { get; set; }
-}
 
 public class MultiTextTests
 {
     private static readonly LanguageUnit English = LanguageWorld.Unit(SystemLanguage.English, LanguageWorld.Xml(("play", "Play"), ("back", "Back")));
     private static readonly LanguageUnit Russian = LanguageWorld.Unit(SystemLanguage.Russian, LanguageWorld.Xml(("play", "Играть")));
 
-    private static (FakeText Text, MultiText Localised) AddText(LanguageWorld world, string? key, string? before = null, string? after = null, bool log = false)
+    private const string Typed = "typed in the scene";
+
+    private static (Text Text, MultiText Localised) AddText(LanguageWorld world, string? key, string? before = null, string? after = null, bool log = false)
     {
         // Built inactive so that the fields are set before the first enable, as a scene load does.
         var obj = world.Host.CreateObject("Label");
         obj.SetActive(false);
-        var text = obj.AddComponent<FakeText>();
+        var text = obj.AddComponent<Text>();
+        text.text = Typed;
         var localised = obj.AddComponent<MultiText>();
         (localised.text_key, localised.before_string, localised.after_string, localised.log) = (key, before, after, log);
         obj.SetActive(true);
@@ -35,12 +29,12 @@ public class MultiTextTests
         using var world = new LanguageWorld(SystemLanguage.Russian);
         world.AddManager([English, Russian]);
         var (text, _) = AddText(world, "play");
-        Assert.Equal("typed in the scene", text.Text);
+        Assert.Equal(Typed, text.text);
 
         world.Frame();
 
-        Assert.Equal("Играть", text.Text);
-        Assert.Same(Russian.font_asset, text.Font);
+        Assert.Equal("Играть", text.text);
+        Assert.Same(Russian.font_asset, text.font);
     }
 
     [Fact]
@@ -49,12 +43,12 @@ public class MultiTextTests
         using var world = new LanguageWorld();
         var manager = world.StartManager(English, Russian);
         var (text, _) = AddText(world, "back");
-        Assert.Equal("Back", text.Text);
+        Assert.Equal("Back", text.text);
 
         manager.ChangeLanguage("ru");
 
-        Assert.Equal("Back", text.Text);
-        Assert.Same(Russian.font_asset, text.Font);
+        Assert.Equal("Back", text.text);
+        Assert.Same(Russian.font_asset, text.font);
         Assert.Equal(["[MyLog] ContainsKey null - back", "[MyLog] getString back is null! Using default text"], world.Log[^2..]);
     }
 
@@ -67,11 +61,11 @@ public class MultiTextTests
 
         localised.Enabled = false;
         manager.ChangeLanguage("ru");
-        Assert.Equal("Play", text.Text);
+        Assert.Equal("Play", text.text);
 
         localised.Enabled = true;
-        Assert.Equal("Играть", text.Text);
-        Assert.Same(Russian.font_asset, text.Font);
+        Assert.Equal("Играть", text.text);
+        Assert.Same(Russian.font_asset, text.font);
     }
 
     [Fact]
@@ -80,12 +74,12 @@ public class MultiTextTests
         using var world = new LanguageWorld();
         var manager = world.StartManager(English, Russian);
         var (text, _) = AddText(world, "");
-        Assert.Same(English.font_asset, text.Font);
+        Assert.Same(English.font_asset, text.font);
 
         manager.ChangeLanguage("ru");
 
-        Assert.Equal("typed in the scene", text.Text);
-        Assert.Same(Russian.font_asset, text.Font);
+        Assert.Equal(Typed, text.text);
+        Assert.Same(Russian.font_asset, text.font);
     }
 
     [Theory]
@@ -97,7 +91,7 @@ public class MultiTextTests
         using var world = new LanguageWorld();
         world.StartManager(English);
         var (text, _) = AddText(world, "play", before, after);
-        Assert.Equal(expected, text.Text);
+        Assert.Equal(expected, text.text);
     }
 
     [Fact]
@@ -113,7 +107,7 @@ public class MultiTextTests
 
         localised.text_key = "play";
         localised.ManualRefresh();
-        Assert.Equal("Play", text.Text);
+        Assert.Equal("Play", text.text);
         Assert.Equal("[MyLog] RefreshText", world.Log[^1]);
     }
 
@@ -123,8 +117,8 @@ public class MultiTextTests
         using var world = new LanguageWorld();
         var (text, localised) = AddText(world, "play");
         localised.ManualRefresh();
-        Assert.Equal("typed in the scene", text.Text);
-        Assert.Null(text.Font);
+        Assert.Equal(Typed, text.text);
+        Assert.Null(text.font);
         Assert.Empty(world.Log);
     }
 }
