@@ -1,12 +1,14 @@
 namespace StackKnocker.Engine.Raylib.Fonts;
 
 /// <summary>What the text renderer needs to know of a face before rasterising it.</summary>
-/// <param name="Baseline">
-/// Distance from the top of a line to the baseline as a fraction of the font size. A font size spans the
-/// face's ascender to descender, so faces mixed on one line need this to share a baseline.
+/// <param name="Ascent">Height of the ascender above the baseline, in ems.</param>
+/// <param name="Span">
+/// Ascender to descender, in ems: raylib sizes a font by this span, so a face drawn at a font size of
+/// <c>size × Span</c> pixels has <c>size</c> pixels per em, whatever its proportions.
 /// </param>
-internal sealed record FaceInfo(CharacterMap Map, float Baseline)
+internal sealed record FaceInfo(CharacterMap Map, float Ascent, float Span)
 {
+    private const int UnitsPerEmOffset = 18;
     private const int AscenderOffset = 4;
     private const int DescenderOffset = 6;
 
@@ -14,10 +16,12 @@ internal sealed record FaceInfo(CharacterMap Map, float Baseline)
     public static FaceInfo Read(ReadOnlySpan<byte> font)
     {
         var tables = Sfnt.ReadDirectory(font, 0);
+        if (!Sfnt.TryFind(tables, Sfnt.HeadTag, out var head)) throw new InvalidDataException("The font has no header.");
         if (!Sfnt.TryFind(tables, Sfnt.HheaTag, out var hhea)) throw new InvalidDataException("The font has no horizontal header.");
+        float unitsPerEm = Sfnt.ReadUInt16(font, head.Offset + UnitsPerEmOffset);
         float ascender = Sfnt.ReadInt16(font, hhea.Offset + AscenderOffset);
         float descender = Sfnt.ReadInt16(font, hhea.Offset + DescenderOffset);
-        if (ascender - descender <= 0) throw new InvalidDataException("The font's ascender is not above its descender.");
-        return new FaceInfo(CharacterMap.Read(font), ascender / (ascender - descender));
+        if (unitsPerEm <= 0 || ascender - descender <= 0) throw new InvalidDataException("The font's vertical metrics are empty.");
+        return new FaceInfo(CharacterMap.Read(font), ascender / unitsPerEm, (ascender - descender) / unitsPerEm);
     }
 }
