@@ -9,7 +9,6 @@ namespace StackKnocker.Engine.Raylib;
 /// </summary>
 internal static partial class X11DisplayProbe
 {
-    private const string X11Library = "libX11.so.6";
     private const string GlLibrary = "libGL.so.1";
 
     /// <summary>A one-line reason the window cannot open, or null when it can.</summary>
@@ -23,7 +22,7 @@ internal static partial class X11DisplayProbe
             return "No X display: DISPLAY is unset, and the desktop window needs X11 (XWayland on Wayland desktops).";
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = X11Native.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return $"Cannot open X display '{name}'.";
             try
             {
@@ -31,7 +30,7 @@ internal static partial class X11DisplayProbe
             }
             finally
             {
-                XCloseDisplay(display);
+                X11Native.XCloseDisplay(display);
             }
         }
         catch (DllNotFoundException e)
@@ -39,12 +38,6 @@ internal static partial class X11DisplayProbe
             return $"Cannot open a window: {e.Message.Split('\n')[0]}";
         }
     }
-
-    [LibraryImport(X11Library)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11Library)]
-    private static partial int XCloseDisplay(IntPtr display);
 
     [LibraryImport(GlLibrary)]
     private static partial int glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);

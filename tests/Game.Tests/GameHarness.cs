@@ -23,6 +23,7 @@ public sealed class GameHarness : IDisposable
             DataFolder = DataFolder,
             Seed = seed,
             LogConsole = LogConsole.None,
+            DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
         });
         Host.Log.LineWritten += Log.Add;
@@ -35,6 +36,11 @@ public sealed class GameHarness : IDisposable
     public GameSession Session { get; }
     public GameHost Host => Session.Host;
     public List<string> Log { get; } = [];
+
+    /// <summary>The log without the lines the language manager writes at every start.</summary>
+    public IEnumerable<string> LogBesidesLanguage =>
+        Log.Where(l => l is not ("[MyLog] Select system language" or "[MyLog] SetLanguage English"));
+
     public SharedUI Ui => Service.instance?.ui ?? throw new InvalidOperationException("The overlay is not there.");
 
     public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No level is running.");

@@ -109,6 +109,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(EngineMaterial? skybox, Camera camera, float fovY, float aspect, int width, int height)
     {
         if (skybox is null) return;
+        // Only a sky material has a gradient; any other skybox is a flat backdrop in its colour.
         if (skybox.Shading != ShadingModel.Sky)
         {
             Rl.DrawRectangle(0, 0, width, height, ColorConvert.ToRaylib(skybox.Color));

@@ -89,6 +89,7 @@ public sealed class ContentLibrary : ISceneSource
             nameof(Texture) => new Texture(resourcePath, file),
             nameof(AudioClip) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), file),
             nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllText(file)),
+            nameof(FontAsset) => LoadFont(resourcePath, Relative(file)),
             _ => throw new ContentException($"{type.Name} is not an asset type."),
         };
         _cache[(type, resourcePath)] = asset;
@@ -96,12 +97,12 @@ public sealed class ContentLibrary : ISceneSource
     }
 
     public bool IsAssetType(Type type) =>
-        type == typeof(Template) || type == typeof(Material) || type == typeof(Texture) || type == typeof(AudioClip) || type == typeof(TextAsset);
+        type == typeof(Template) || type == typeof(Material) || type == typeof(Texture) || type == typeof(AudioClip) || type == typeof(TextAsset)
+        || type == typeof(FontAsset);
 
     private string FilePath(Type type, string resourcePath)
     {
-        if (resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
-            throw new ContentException($"Resource path '{resourcePath}' must stay inside the content folder.");
+        if (!StaysInside(resourcePath)) throw new ContentException($"Resource path '{resourcePath}' must stay inside the content folder.");
         var extension = type.Name switch
         {
             nameof(Texture) => ".png",
@@ -111,6 +112,9 @@ public sealed class ContentLibrary : ISceneSource
         };
         return Path.Combine(Root, resourcePath + extension);
     }
+
+    private static bool StaysInside(string relativePath) =>
+        !relativePath.Contains("..", StringComparison.Ordinal) && !Path.IsPathRooted(relativePath);
 
     private string Relative(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
 
@@ -155,6 +159,33 @@ public sealed class ContentLibrary : ISceneSource
             }
         }
         return m;
+    }
+
+    /// <summary>A font description: {"family": ..., "language": BCP 47 tag, "file": optional path under the content folder}.</summary>
+    private FontAsset LoadFont(string resourcePath, string file)
+    {
+        string? family = null, language = null, fontFile = null;
+        foreach (var prop in Document(file).RootElement.EnumerateObject())
+        {
+            var value = prop.Value.ValueKind == JsonValueKind.String
+                ? prop.Value.GetString()!
+                : throw new ContentException($"{file}: '{prop.Name}' must be a string.");
+            switch (prop.Name)
+            {
+                case "family": family = value; break;
+                case "language": language = value; break;
+                case "file": fontFile = value; break;
+                default: throw new ContentException($"{file}: unknown font key '{prop.Name}'.");
+            }
+        }
+        if (family is null || language is null) throw new ContentException($"{file}: a font needs a \"family\" and a \"language\".");
+        if (fontFile is not null)
+        {
+            if (!StaysInside(fontFile)) throw new ContentException($"{file}: font file '{fontFile}' must stay inside the content folder.");
+            fontFile = Path.Combine(Root, fontFile);
+            if (!File.Exists(fontFile)) throw new ContentException($"{file}: font file '{Relative(fontFile)}' not found.");
+        }
+        return new FontAsset(resourcePath, family, language, fontFile);
     }
 
     private static Vector2 Vec2(JsonElement v) =>

@@ -6,4 +6,5 @@ public sealed class GameServices
     public AppInfo App { get; set; } = new("Stack Knocker", "0.0.0", "app.local", "", "");
     public IRemoteSettings RemoteSettings { get; set; } = new OfflineRemoteSettings();
     public IAnalytics Analytics { get; set; } = new NullAnalytics();
+    public IDeviceLanguage DeviceLanguage { get; set; } = new DesktopDeviceLanguage();
 }

@@ -1,3 +1,5 @@
+using StackKnocker.Engine.Rendering;
+
 namespace StackKnocker.Engine.UI;
 
 /// <summary>A text label laid out inside its rectangle. Unlike other graphics it lets the pointer through by default.</summary>
@@ -6,6 +8,9 @@ public sealed class Text : Graphic
     public const float DefaultFontSize = 40f;
 
     public string text = "";
+
+    /// <summary>The font to draw with (localised texts set the language's); none means the backend's default.</summary>
+    public FontAsset? font;
 
     /// <summary>Letter size in reference units.</summary>
     public float fontSize = DefaultFontSize;
@@ -20,6 +25,7 @@ public sealed class Text : Graphic
         if (string.IsNullOrEmpty(text)) return;
         var command = placed.Command(UiDrawKind.Text);
         command.Text = text;
+        command.Font = font;
         command.FontSize = fontSize * placed.PixelsPerUnit.Y;
         command.Alignment = alignment;
         command.Wrap = wrap;

@@ -44,6 +44,7 @@ public struct UiDrawCommand
     public Vector2 SliceBorder;
 
     public string? Text;
+    public FontAsset? Font;
 
     /// <summary>Font size in screen pixels.</summary>
     public float FontSize;

@@ -7,7 +7,9 @@ namespace StackKnocker.Engine.UI;
 /// <summary>
 /// The enabled canvases of all loaded scenes: what they draw, and the pointer ray cast against their graphics.
 /// Root canvases go in <see cref="Canvas.sortOrder"/> (creation order among equals); within a canvas objects go
-/// in hierarchy order, a parent before its children, so later ones are on top.
+/// in hierarchy order, a parent before its children, so later ones are on top. Each frame, right after input
+/// is read, it turns the pointer into control events (clicks, toggles, scroll-view drags); layout groups are
+/// arranged before anything is drawn or hit.
 /// </summary>
 public sealed class UiSystem
 {

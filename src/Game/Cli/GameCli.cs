@@ -13,12 +13,18 @@ public static class GameCli
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and the log (default: the app data folder)", Recursive = true };
     private static readonly Option<int> Seed = new("--seed") { Description = "Random seed", Recursive = true };
+    private static readonly Option<string?> LanguageCode = new("--language")
+    {
+        Description = "Device language for this run: a menu code (en ru de fr es jp ko cn in) or a locale such as uk_UA; a language picked in the menu still wins",
+        Recursive = true,
+    };
 
     public static int Run(string[] args)
     {
         var root = new RootCommand("Stack Knocker: knock every target off the platform.");
         root.Add(DataDir);
         root.Add(Seed);
+        root.Add(LanguageCode);
         root.SetAction(parse => Guard(() => DesktopCommands.Play(Options(parse), level: null)));
 
         var level = new Argument<string>("LEVEL") { Description = "Level code, e.g. worm" };
@@ -76,7 +82,11 @@ public static class GameCli
     {
         DataFolder = DataFolders.Resolve(parse.GetValue(DataDir)),
         Seed = parse.GetValue(Seed),
+        DeviceLanguage = DeviceLanguage(parse),
     };
+
+    private static SystemLanguage? DeviceLanguage(ParseResult parse) =>
+        parse.GetValue(LanguageCode) is { } code ? LanguageOverride.Parse(code) : null;
 
     /// <summary>Without --data-dir a simulation works in a throwaway folder, never the player's own.</summary>
     private static int WithDataFolder(ParseResult parse, Func<GameOptions, int> run)
@@ -86,7 +96,7 @@ public static class GameCli
         var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-sim-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return run(new GameOptions { DataFolder = scratch, Seed = parse.GetValue(Seed) });
+            return run(new GameOptions { DataFolder = scratch, Seed = parse.GetValue(Seed), DeviceLanguage = DeviceLanguage(parse) });
         }
         finally
         {

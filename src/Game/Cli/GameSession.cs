@@ -15,6 +15,9 @@ public sealed record GameOptions
     public int Seed { get; init; }
     public LogConsole LogConsole { get; init; } = LogConsole.StandardOutput;
 
+    /// <summary>Stands in for the device's language (--language, and tests that must not depend on the machine's locale).</summary>
+    public SystemLanguage? DeviceLanguage { get; init; }
+
     /// <summary>Replaces the remote settings service (tests, and runs that must stay offline).</summary>
     public Func<GameHost, IRemoteSettings>? RemoteSettings { get; init; }
 }
@@ -35,6 +38,7 @@ public sealed class GameSession : IDisposable
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
             ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
+        if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 
     public GameOptions Options { get; }

@@ -136,3 +136,36 @@ public class ContentTests
         Assert.Throws<ContentException>(() => world.Host.Content.Load<Template>("../outside"));
     }
 }
+
+public class FontAssetContentTests
+{
+    private static Dictionary<string, string> Files(string font) => new()
+    {
+        ["scenes/scenes.json"] = """{"scenes":["start"]}""",
+        ["scenes/start.json"] = """{"objects":[]}""",
+        ["fonts/ja.json"] = font,
+        ["fonts/shipped.ttf"] = "not really a font",
+    };
+
+    [Fact]
+    public void A_font_names_its_family_language_and_shipped_file()
+    {
+        using var world = new TestWorld(Files("""{"family":"Noto Sans CJK JP","language":"ja","file":"fonts/shipped.ttf"}"""));
+        var font = world.Host.Content.Load<Rendering.FontAsset>("fonts/ja");
+        Assert.Equal(("fonts/ja", "Noto Sans CJK JP", "ja"), (font.ResourcePath, font.Family, font.LanguageTag));
+        Assert.Equal(Path.Combine(world.Host.Content.Root, "fonts", "shipped.ttf"), font.FilePath);
+    }
+
+    [Theory]
+    [InlineData("""{"family":"Sans"}""", "needs a \"family\" and a \"language\"")]
+    [InlineData("""{"family":"Sans","language":"ja","file":"fonts/none.ttf"}""", "'fonts/none.ttf' not found")]
+    [InlineData("""{"family":"Sans","language":"ja","file":"../x.ttf"}""", "must stay inside the content folder")]
+    [InlineData("""{"family":"Sans","language":"ja","size":12}""", "'size' must be a string")]
+    public void A_bad_font_description_fails_naming_the_file(string font, string expected)
+    {
+        using var world = new TestWorld(Files(font));
+        var e = Assert.Throws<ContentException>(() => world.Host.Content.Load<Rendering.FontAsset>("fonts/ja"));
+        Assert.Contains("fonts/ja.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+}

@@ -152,6 +152,26 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_rotation_punch_without_vibration_swings_out_in_a_third_and_back_in_two_thirds()
+    {
+        using var world = new TestWorld();
+        var camera = world.Host.CreateObject("Camera").Transform;
+        camera.LocalEulerAngles = new Vector3(0, 0, 50);
+        world.Host.Tweens.PunchRotation(camera, new Vector3(0, 0, -100), 3f, vibrato: 0).SetEase(Ease.Linear).SetLoops(-1);
+
+        float Roll() => (camera.LocalEulerAngles.Z + 540f) % 360f - 180f;
+
+        RunSeconds(world, 0.5f);
+        Assert.Equal(0f, Roll(), 2);
+        RunSeconds(world, 0.5f);
+        Assert.Equal(-50f, Roll(), 2);
+        RunSeconds(world, 1f);
+        Assert.Equal(0f, Roll(), 2);
+        RunSeconds(world, 1f);
+        Assert.Equal(50f, Roll(), 2);
+    }
+
+    [Fact]
     public void A_delay_tween_calls_back_after_its_time()
     {
         using var world = new TestWorld();

@@ -31,7 +31,7 @@ public class StoreTests
                 game.BootToMenu();
                 Assert.Equal(2, DataController.data!.numLaunch);
                 Assert.Equal(3, DataController.data.perfectLevels[2]);
-                Assert.DoesNotContain(game.Log, l => l.StartsWith("[MyLog] "));
+                Assert.DoesNotContain(game.LogBesidesLanguage, l => l.StartsWith("[MyLog] "));
             }
         }
         finally
@@ -79,7 +79,7 @@ public class StoreTests
             using (var game = new GameHarness(folder))
             {
                 game.BootToMenu();
-                Assert.Single(game.Log, l => l.StartsWith("[MyLog] "));
+                Assert.Single(game.LogBesidesLanguage, l => l.StartsWith("[MyLog] "));
                 Assert.Equal(bad, File.ReadAllBytes(path + SaveFile.CorruptSuffix));
                 if (file == LevelsData.FileName)
                     Assert.All(LevelsData.data!.Stat, s => Assert.Equal(0, s.attempts));

@@ -1,0 +1,162 @@
+using System.Collections.Frozen;
+using System.Text;
+using System.Xml;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.Services;
+
+namespace StackKnocker.Game;
+
+/// <summary>
+/// The language manager: picks the player's language (or the device's until the player picks one), loads its
+/// file into the string table, tells the texts to redraw, and answers look-ups by key.
+/// </summary>
+public class Language : Component
+{
+    public const string CustomLanguageKey = "custom_language";
+
+    public static Language? instance;
+
+    public FontAsset? Main_FA;
+    public FontAsset? Accented_FA;
+    public LanguageUnit[] LanguageUnits = [];
+    public LanguageUnit? currentLanguageUnit;
+
+    public static event ChangeAction? OnChangeLanguage;
+
+    private Dictionary<string, string> Strings = new(StringComparer.Ordinal);
+
+    private static readonly FrozenDictionary<string, SystemLanguage> CodeLanguages = new Dictionary<string, SystemLanguage>(StringComparer.Ordinal)
+    {
+        ["en"] = SystemLanguage.English,
+        ["ru"] = SystemLanguage.Russian,
+        ["de"] = SystemLanguage.German,
+        ["fr"] = SystemLanguage.French,
+        ["es"] = SystemLanguage.Spanish,
+        ["jp"] = SystemLanguage.Japanese,
+        ["ko"] = SystemLanguage.Korean,
+        ["cn"] = SystemLanguage.Chinese,
+        ["in"] = SystemLanguage.Indonesian,
+    }.ToFrozenDictionary(StringComparer.Ordinal);
+
+    /// <summary>Whether the language menu offers this code (exactly, with case).</summary>
+    public static bool IsLanguageCode(string langCode) => CodeLanguages.ContainsKey(langCode);
+
+    /// <summary>The language a code of the language menu stands for; any other code means English.</summary>
+    public static SystemLanguage LanguageOfCode(string langCode) => CodeLanguages.GetValueOrDefault(langCode, SystemLanguage.English);
+
+    protected override void Start()
+    {
+        instance = this;
+        var remembered = Host.Prefs.GetString(CustomLanguageKey, "");
+        if (remembered.Length == 0) SelectSystemLanguage();
+        else ChangeLanguage(remembered);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Loads the device's language. Not remembered: the game follows the device until the player picks one.</summary>
+    public void SelectSystemLanguage()
+    {
+        Host.Log.Write("[MyLog] Select system language");
+        var language = Host.Services.DeviceLanguage.Language switch
+        {
+            SystemLanguage.Ukrainian => SystemLanguage.Russian,
+            SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional => SystemLanguage.Chinese,
+            var other => other,
+        };
+        SetLanguage(language);
+        Host.Log.Write("[MyLog] SetLanguage " + language);
+    }
+
+    /// <summary>Loads the language of a code and remembers the code, as given, once its file has loaded.</summary>
+    public void ChangeLanguage(string langCode)
+    {
+        Host.Log.Write("[MyLog] ChangeLanguage " + langCode);
+        if (!SetLanguage(LanguageOfCode(langCode))) return;
+        Host.Prefs.SetString(CustomLanguageKey, langCode);
+        Host.Prefs.Save();
+        DataController.data?.Save();
+    }
+
+    /// <summary>
+    /// Makes the first unit of <paramref name="newLanguage"/> current (or keeps the current one when none serves
+    /// it) and loads its file. False when there was nothing to load or the file is faulty; a faulty file leaves
+    /// the texts as they were, with whatever table it got as far as.
+    /// </summary>
+    public bool SetLanguage(SystemLanguage newLanguage)
+    {
+        foreach (var unit in LanguageUnits)
+        {
+            if (unit.language != newLanguage) continue;
+            currentLanguageUnit = unit;
+            break;
+        }
+        var file = currentLanguageUnit?.xml_file;
+        if (file is null) return false;
+
+        XmlDocument document;
+        try
+        {
+            document = LanguageFile.Parse(file.Text);
+        }
+        catch (XmlException e)
+        {
+            Host.Log.Write($"[MyLog] {file.ResourcePath}: {e.Message}");
+            return false;
+        }
+
+        Strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        var translation = LanguageFile.FindTranslation(document);
+        if (translation is null)
+        {
+            Host.Log.Write("[MyLog] no Translation in file");
+            return true;
+        }
+        var fault = LanguageFile.AddEntries(translation, Strings);
+        if (fault is not null)
+        {
+            Host.Log.Write($"[MyLog] {file.ResourcePath}: {fault}");
+            return false;
+        }
+
+        OnChangeLanguage?.Invoke();
+        return true;
+    }
+
+    /// <summary>The text of a key, or null (never the key itself) when the language has none.</summary>
+    public string? GetString(string name)
+    {
+        if (Strings.TryGetValue(name, out var value)) return value;
+        Host.Log.Write("[MyLog] ContainsKey null - " + name);
+        return null;
+    }
+
+    public void PrintAllWords()
+    {
+        var words = new StringBuilder();
+        foreach (var value in Strings.Values) words.Append(value).Append('\n');
+        Host.Log.Write("[MyLog] Words:\n" + words);
+    }
+
+    /// <summary>Logs every character the table uses, once each: the set a font must cover.</summary>
+    public void PrintAllCharacters(bool uppercase)
+    {
+        var seen = new HashSet<Rune>();
+        var unique = new StringBuilder();
+        foreach (var value in Strings.Values)
+        {
+            foreach (var rune in value.EnumerateRunes())
+            {
+                if (seen.Add(rune)) unique.Append(rune.ToString());
+            }
+        }
+        // False upper-cases, true leaves the text as it is; the upper-casing runs after the distinct pass, so
+        // "a" and "A" both come out as "A".
+        var text = uppercase ? unique.ToString() : unique.ToString().ToUpperInvariant();
+        Host.Log.Write("[MyLog] Uniq chars:\n" + text);
+    }
+}

@@ -1,0 +1,74 @@
+using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Services;
+
+namespace StackKnocker.Game.Tests.Localisation;
+
+/// <summary>The shipped language files: all nine load cleanly and have the same keys, covering every level.</summary>
+public class LanguageFilesTests
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static readonly TheoryData<string> Codes = new() { "en", "ru", "de", "fr", "es", "jp", "ko", "cn", "in" };
+
+    private static readonly Lazy<ContentLibrary> Library = new(() => new ContentLibrary(ContentRoot, typeof(Language).Assembly));
+
+    private static Dictionary<string, string> Entries(string code)
+    {
+        var file = Library.Value.Load<TextAsset>("lang/" + code);
+        var translation = LanguageFile.FindTranslation(LanguageFile.Parse(file.Text));
+        Assert.NotNull(translation);
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        Assert.Null(LanguageFile.AddEntries(translation, table));
+        return table;
+    }
+
+    /// <summary>The level table as the game loads it.</summary>
+    private static readonly Lazy<List<string>> LevelCodes = new(() =>
+    {
+        using var game = new GameHarness().BootToMenu();
+        return LevelsData.data!.Info.Select(i => i.code!).ToList();
+    });
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Each_file_has_exactly_the_english_keys_and_a_name_for_every_level(string code)
+    {
+        var entries = Entries(code);
+        Assert.Equal(Entries("en").Keys.Order(StringComparer.Ordinal), entries.Keys.Order(StringComparer.Ordinal));
+        var levels = LevelCodes.Value;
+        Assert.NotEmpty(levels);
+        Assert.All(levels, level => Assert.False(string.IsNullOrWhiteSpace(entries.GetValueOrDefault(level)), $"{code}.xml names no level '{level}'"));
+        Assert.All(entries, e => Assert.Equal(e.Value.Trim(), e.Value));
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Compliments_are_several_clean_phrases(string code)
+    {
+        var entries = Entries(code);
+        foreach (var key in new[] { "compliments_good", "compliments_normal" })
+        {
+            // The result screen splits at commas without trimming, so a space after a comma would show.
+            var phrases = entries[key].Split(',');
+            Assert.True(phrases.Length > 1, $"{code}.xml {key} has one phrase");
+            Assert.All(phrases, p => Assert.True(p.Length > 0 && p == p.Trim(), $"{code}.xml {key}: '{p}'"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Codes))]
+    public void Each_file_loads_as_the_language_of_its_code(string code)
+    {
+        using var world = new LanguageWorld();
+        var language = Language.LanguageOfCode(code);
+        var unit = new LanguageUnit { language = language, xml_file = Library.Value.Load<TextAsset>("lang/" + code) };
+        var fallback = LanguageWorld.Unit(SystemLanguage.Unknown, LanguageWorld.Greeting("none"));
+        var manager = world.StartManager(fallback, unit);
+
+        manager.ChangeLanguage(code);
+
+        Assert.Same(unit, manager.currentLanguageUnit);
+        Assert.Equal(2, world.Changes);
+        Assert.Equal(Entries(code)["menu_play"], manager.GetString("menu_play"));
+    }
+}
