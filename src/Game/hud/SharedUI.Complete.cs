@@ -58,7 +58,8 @@ public partial class SharedUI
             icon.LocalScale = Vector3.One;
             Host.Tweens.PunchScale(icon, NextIconPulse, NextIconPulseSeconds, vibrato: 1, elasticity: 1f)
                 .SetLoops(-1).SetEase(Ease.Linear);
-            text_compliment!.text = PickCompliment(LanguageText(shown == 3 ? ComplimentsGoodKey : ComplimentsNormalKey), Host.Random);
+            var key = shown == 3 ? ComplimentsGoodKey : ComplimentsNormalKey;
+            text_compliment!.text = PickCompliment(Language.instance?.GetString(key), Host.Random);
         }
         else
         {
@@ -100,10 +101,4 @@ public partial class SharedUI
         if (pieces.Length == 0) return "";
         return pieces[random.Range(0, pieces.Length)] + "!";
     }
-
-    /// <summary>
-    /// The current language's text under a key, or null. The language manager is not part of this build yet,
-    /// so there is no text to give and the result panel shows no compliment until it is.
-    /// </summary>
-    private static string? LanguageText(string key) => null;
 }

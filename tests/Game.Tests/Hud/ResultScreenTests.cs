@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.UI;
 
@@ -98,13 +99,30 @@ public class ResultScreenTests
         Assert.Equal(expected.Length == 0 ? [""] : expected.Order().ToArray(), drawn);
     }
 
-    [Fact]
-    public void A_win_with_no_compliment_to_draw_shows_none()
+    /// <summary>Puts the current language on a file holding only the given compliment lists.</summary>
+    private static void UseCompliments(string? good, string? normal)
+    {
+        var language = Language.instance!;
+        var entries = new[] { (SharedUI.ComplimentsGoodKey, good), (SharedUI.ComplimentsNormalKey, normal) }
+            .Where(e => e.Item2 is not null).Select(e => $"<string name=\"{e.Item1}\">{e.Item2}</string>");
+        var unit = language.currentLanguageUnit!;
+        unit.xml_file = new TextAsset("lang/test", "<Language><Translation>" + string.Concat(entries) + "</Translation></Language>");
+        Assert.True(language.SetLanguage(unit.language));
+    }
+
+    [Theory]
+    [InlineData(3, "Bullseye", "Fine", "Bullseye!")]
+    [InlineData(2, "Bullseye", "Fine", "Fine!")]          // only three stars earn the good ones
+    [InlineData(0, "Bullseye", "Fine", "Fine!")]
+    [InlineData(3, null, "Fine", "")]                     // a missing key shows no compliment
+    [InlineData(1, "Bullseye", ",,", "")]                 // and so does a list of nothing but commas
+    public void A_win_draws_its_compliment_from_the_current_language(int stars, string? good, string? normal, string expected)
     {
         using var game = new GameHarness();
         game.StartLevel("worm");
+        UseCompliments(good, normal);
         game.Ui.text_compliment!.text = "stale";
-        game.Ui.Complete(3, true);
-        Assert.Equal("", game.Ui.text_compliment.text);
+        game.Ui.Complete(stars, true);
+        Assert.Equal(expected, game.Ui.text_compliment.text);
     }
 }
