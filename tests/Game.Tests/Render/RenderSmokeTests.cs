@@ -74,4 +74,16 @@ public class RenderSmokeTests
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(Count(image, TargetRed, 200, 150, 760, 540) > 2_000);
     }
+
+    [Fact]
+    public void A_won_level_shows_the_result_panel_with_gold_stars_and_the_next_level_control()
+    {
+        var image = Screenshot("worm", "540x960", "--after", "7.5",
+            "--tap", "0.27,0.46@1.0", "--tap", "0.5,0.47@1.6", "--tap", "0.74,0.48@2.2");
+        static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 140 and < 235 && p.B < 150;
+        static bool Green((byte R, byte G, byte B) p) => p.G > p.R + 80 && p.G > p.B + 40;
+        Assert.True(Count(image, Gold, 80, 320, 460, 490) > 5_000, "three gold stars on the panel");
+        Assert.True(Count(image, Green, 280, 610, 440, 675) > 6_000, "the green next-level button");
+        Assert.True(Count(image, p => p.R > 245 && p.G > 245 && p.B > 245, 60, 520, 480, 590) > 10_000, "the white panel under them");
+    }
 }
