@@ -82,8 +82,8 @@ public class RenderSmokeTests
             "--tap", "0.27,0.46@1.0", "--tap", "0.5,0.47@1.6", "--tap", "0.74,0.48@2.2");
         static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 140 and < 235 && p.B < 150;
         static bool Green((byte R, byte G, byte B) p) => p.G > p.R + 80 && p.G > p.B + 40;
-        Assert.True(Count(image, Gold, 80, 320, 460, 490) > 5_000, "three gold stars on the panel");
-        Assert.True(Count(image, Green, 280, 610, 440, 675) > 6_000, "the green next-level button");
+        Assert.True(Count(image, Gold, 80, 350, 460, 500) > 5_000, "three gold stars on the panel");
+        Assert.True(Count(image, Green, 280, 600, 440, 665) > 6_000, "the green next-level button");
         Assert.True(Count(image, p => p.R > 245 && p.G > 245 && p.B > 245, 60, 520, 480, 590) > 10_000, "the white panel under them");
     }
 }
