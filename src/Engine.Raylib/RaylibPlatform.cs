@@ -3,6 +3,7 @@ using StackKnocker.Engine.Audio;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Input;
 using StackKnocker.Engine.Raylib.Audio;
+using StackKnocker.Engine.Raylib.Fonts;
 using StackKnocker.Engine.Raylib.Input;
 using StackKnocker.Engine.Raylib.Rendering;
 using StackKnocker.Engine.Raylib.Ui;
@@ -14,7 +15,7 @@ namespace StackKnocker.Engine.Raylib;
 /// The desktop platform: one raylib window with OpenGL 3.3 drawing, mouse and keyboard, and the sound
 /// card. Opening fails with a <see cref="PlatformUnavailableException"/> when there is no display.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform
+public sealed class RaylibPlatform : IPlatform, IDesktopWindow
 {
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;
@@ -41,7 +42,7 @@ public sealed class RaylibPlatform : IPlatform
             Rl.CloseWindow();
             throw;
         }
-        _ui = new UiRenderer(_textures, options.FontPath);
+        _ui = new UiRenderer(_textures, new FontCache(FontLocator.ForThisMachine(), options.FontPath, WriteLog));
         _audio = new RaylibAudioDevice();
         ApplyFrameRate(options.FrameRate);
     }
@@ -104,10 +105,14 @@ public sealed class RaylibPlatform : IPlatform
 
         _uiCommands.Clear();
         UiDrawList?.Invoke(_uiCommands);
+        _ui.Prepare(_uiCommands, overlay);
         _ui.Draw(_uiCommands);
         _ui.DrawOverlay(overlay);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>The backend's own lines (such as a missing font) go to the log of the host being drawn.</summary>
+    private void WriteLog(string line) => _lastHost?.Log.Write(line);
 
     private void ApplyFrameRate(int framesPerSecond)
     {

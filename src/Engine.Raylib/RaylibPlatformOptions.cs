@@ -19,6 +19,6 @@ public sealed record RaylibPlatformOptions(string Title)
     /// <summary>Ask for 4× multisampling; drivers that lack it fall back to none.</summary>
     public bool Antialiasing { get; init; } = true;
 
-    /// <summary>TrueType font for text; when the file is missing, raylib's built-in font is used.</summary>
+    /// <summary>Font file for text that names no font of its own; when it is missing, the system's sans-serif is used.</summary>
     public string FontPath { get; init; } = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
@@ -12,7 +13,7 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Engine.Rendering.Screen.DefaultWidth, int height = Engine.Rendering.Screen.DefaultHeight)
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
@@ -41,12 +42,22 @@ public sealed class GameHarness : IDisposable
     /// <summary>The log without the lines the language manager writes at every start.</summary>
     public IEnumerable<string> LogBesidesLanguage =>
         Log.Where(l => l is not ("[MyLog] Select system language" or "[MyLog] SetLanguage English"));
+
+    public SharedUI Ui => Service.instance?.ui ?? throw new InvalidOperationException("The overlay is not there.");
+
     public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No level is running.");
 
-    /// <summary>Boots scene 0 and marks the first launch as done, so the app stays there.</summary>
-    public GameHarness BootToMenu()
+    /// <summary>
+    /// Boots scene 0 and marks the first launch as done, so the app stays there. The tutorials count as seen
+    /// unless asked for, so a level test meets its level as a returning player does.
+    /// </summary>
+    public GameHarness BootToMenu(bool tutorials = false)
     {
         Host.Prefs.SetInt(Service.FirstStartKey, 1);
+        if (!tutorials)
+        {
+            foreach (var key in SharedUI.TutorialKeys) Host.Prefs.SetInt(key, 1);
+        }
         Session.Boot();
         Frame();
         return this;
@@ -85,6 +96,22 @@ public sealed class GameHarness : IDisposable
     public void Press(Vector2 pixels) { Platform.Script.Press(Host.Time.GameSeconds, pixels); Frame(); }
     public void Move(Vector2 pixels) { Platform.Script.Move(Host.Time.GameSeconds, pixels); Frame(); }
     public void Release(Vector2 pixels) { Platform.Script.Release(Host.Time.GameSeconds, pixels); Frame(); }
+
+    /// <summary>What the open result panel shows: the stars drawn as earned, and whether it offers the next level.</summary>
+    public (int Stars, bool Next) ResultShown()
+    {
+        var ui = Ui;
+        if (!ui.CompleteView!.ActiveSelf) throw new InvalidOperationException("The result panel is not open.");
+        return (ui.stars.Count(s => s.sprite == ui.full_star), ui.NextLevelButton!.ActiveSelf);
+    }
+
+    /// <summary>Clicks a control where the player sees it: a press and a release at the middle of its rectangle.</summary>
+    public void Click(GameObject control)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        control.GetComponent<Engine.UI.RectTransform>()!.GetScreenCorners(corners);
+        Tap((corners[0] + corners[2]) / 2f);
+    }
 
     public Vector2 Center => new(Platform.ScreenWidth / 2f, Platform.ScreenHeight / 2f);
 

@@ -1,63 +1,153 @@
 using Raylib_cs;
+using StackKnocker.Engine.Raylib.Fonts;
+using StackKnocker.Engine.Rendering;
 
 namespace StackKnocker.Engine.Raylib.Ui;
 
 /// <summary>
-/// TrueType fonts rasterised once per (file, atlas size) with mipmapped filtering, so any on-screen size
-/// draws smoothly from the nearest atlas. A missing file falls back to raylib's built-in font.
+/// The fonts text draws with: one chain of faces per font asset, faces shared by file and face index.
+/// Each face is rasterised with exactly the characters its texts use, and again only when a text brings
+/// a character it has not rasterised yet.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed class FontCache(FontLocator locator, string? defaultFontFile, Action<string> log) : IDisposable
 {
-    /// <summary>Atlas pixel sizes: small text draws from the small one, everything else scales the large one down.</summary>
-    private const int SmallAtlasSize = 32;
-    private const int LargeAtlasSize = 96;
+    /// <summary>Large enough for big titles, mipmapped so that small labels shrink smoothly.</summary>
+    public const int RasterSize = 64;
 
-    private static readonly int[] Codepoints = BuildCodepoints();
+    private const string DefaultName = "default";
+    private const string DefaultFamily = "sans-serif";
 
-    private readonly Dictionary<(string Path, int Size), Font> _fonts = [];
+    /// <summary>raylib's built-in font is 10 pixels high with its baseline 8 from the top.</summary>
+    private const float BuiltInAscent = 0.8f;
+    private const float BuiltInSpan = 1f;
 
-    public Font Get(string path, float pixelSize)
+    private const int FirstAscii = 0x20;
+    private const int LastAscii = 0x7E;
+
+    /// <summary>Faces by source; none for a file that could not be read, so it is not read again.</summary>
+    private readonly Dictionary<FontFace, LoadedFace?> _faces = [];
+    private readonly List<LoadedFace> _loaded = [];
+    private readonly Dictionary<FontAsset, FontChain> _chains = [];
+    private readonly List<FontChain> _chainList = [];
+    private FontChain? _default;
+    private LoadedFace? _builtIn;
+
+    /// <summary>The chain of a font asset; none means the default font.</summary>
+    public FontChain Chain(FontAsset? asset)
     {
-        var atlasSize = pixelSize <= SmallAtlasSize ? SmallAtlasSize : LargeAtlasSize;
-        if (_fonts.TryGetValue((path, atlasSize), out var font)) return font;
-        if (File.Exists(path))
-        {
-            font = Rl.LoadFontEx(path, atlasSize, Codepoints, Codepoints.Length);
-            Rl.GenTextureMipmaps(ref font.Texture);
-            Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        }
-        else
-        {
-            font = Rl.GetFontDefault();
-        }
-        _fonts[(path, atlasSize)] = font;
-        return font;
+        if (asset is null) return _default ??= Add(NewChain(DefaultName, DefaultFamily, null, defaultFontFile));
+        if (_chains.TryGetValue(asset, out var chain)) return chain;
+        chain = Add(NewChain(asset.ResourcePath, asset.Family, asset.LanguageTag, asset.FilePath));
+        _chains[asset] = chain;
+        return chain;
     }
 
-    /// <summary>Latin (with accents), Greek, Cyrillic and common punctuation; other scripts bring their own fonts.</summary>
-    private static int[] BuildCodepoints()
+    /// <summary>
+    /// After the frame's texts have been collected: finds faces for characters no face had, and
+    /// rasterises faces whose glyph sets grew. True when any face changed, so text measured with the
+    /// old glyphs must be measured again.
+    /// </summary>
+    public bool Commit()
     {
-        var list = new List<int>();
-        AddRange(list, 0x20, 0x7E);
-        AddRange(list, 0xA0, 0x17F);
-        AddRange(list, 0x370, 0x3FF);
-        AddRange(list, 0x400, 0x45F);
-        AddRange(list, 0x2010, 0x2027);
-        list.Add(0x20AC);
-        list.Add(0x2122);
-        return list.ToArray();
+        for (var i = 0; i < _chainList.Count; i++)
+            if (_chainList[i].HasUncovered) _chainList[i].ResolveUncovered(Candidates, log);
 
-        static void AddRange(List<int> list, int first, int last)
+        var changed = false;
+        for (var i = 0; i < _loaded.Count; i++)
         {
-            for (var c = first; c <= last; c++) list.Add(c);
+            if (!_loaded[i].Glyphs.NeedsLoad) continue;
+            Rasterise(_loaded[i]);
+            changed = true;
         }
+        return changed;
     }
+
+    private FontChain Add(FontChain chain)
+    {
+        _chainList.Add(chain);
+        return chain;
+    }
+
+    private FontChain NewChain(string name, string family, string? languageTag, string? file)
+    {
+        var primary = locator.Locate(family, languageTag, file) is { } source ? Face(source) : null;
+        if (primary is null)
+        {
+            foreach (var candidate in locator.Covering(family, languageTag, []))
+                if ((primary = Face(candidate)) is not null) break;
+            log($"Font {name} ({family}, {languageTag ?? "any language"}): not found; using {(object?)primary ?? BuiltIn()}");
+        }
+        return new FontChain(name, family, languageTag, primary ?? BuiltIn());
+    }
+
+    private IEnumerable<LoadedFace> Candidates(FontChain chain, IReadOnlyList<int> lacking)
+    {
+        foreach (var source in locator.Covering(chain.Family, chain.LanguageTag, lacking))
+            if (Face(source) is { } face) yield return face;
+    }
+
+    private LoadedFace? Face(FontFace source)
+    {
+        if (_faces.TryGetValue(source, out var known)) return known;
+        LoadedFace? face = null;
+        try
+        {
+            var data = Read(source);
+            face = new LoadedFace(source, FaceInfo.Read(data)) { PendingData = data };
+            _loaded.Add(face);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log($"Font file {source}: {e.Message}");
+        }
+        _faces[source] = face;
+        return face;
+    }
+
+    private static byte[] Read(FontFace source) => FontCollection.Face(File.ReadAllBytes(source.File), source.Index);
+
+    private LoadedFace BuiltIn() => _builtIn ??= new LoadedFace(null, new FaceInfo(CharacterMap.FromRanges((FirstAscii, LastAscii)), BuiltInAscent, BuiltInSpan))
+    {
+        Font = Rl.GetFontDefault(),
+    };
+
+    private void Rasterise(LoadedFace face)
+    {
+        var codepoints = face.Glyphs.TakeForLoad();
+        byte[] data;
+        try
+        {
+            data = face.PendingData ?? Read(face.Source!.Value);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log($"Font file {face}: {e.Message}; keeping the glyphs it had");
+            return;
+        }
+        face.PendingData = null;
+
+        var font = Rl.LoadFontFromMemory(".ttf", data, RasterSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0)
+        {
+            log($"Font file {face}: raylib could not rasterise it; keeping the glyphs it had");
+            // A face that never rasterised still needs a font to draw with.
+            if (!IsRasterised(face.Font)) face.Font = Rl.GetFontDefault();
+            return;
+        }
+        Rl.GenTextureMipmaps(ref font.Texture);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        if (IsRasterised(face.Font)) Rl.UnloadFont(face.Font);
+        face.Font = font;
+    }
+
+    /// <summary>A font of our own, not the built-in one, which raylib owns.</summary>
+    private static bool IsRasterised(Font font) => font.Texture.Id != 0 && font.Texture.Id != Rl.GetFontDefault().Texture.Id;
 
     public void Dispose()
     {
-        var builtIn = Rl.GetFontDefault().Texture.Id;
-        foreach (var font in _fonts.Values)
-            if (font.Texture.Id != builtIn) Rl.UnloadFont(font);
-        _fonts.Clear();
+        foreach (var face in _loaded)
+            if (IsRasterised(face.Font)) Rl.UnloadFont(face.Font);
+        _loaded.Clear();
+        _faces.Clear();
     }
 }

@@ -1,11 +1,16 @@
 using System.Numerics;
 using Raylib_cs;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Engine.Raylib.Ui;
 
-/// <summary>Draws text inside a box with nine-way alignment and optional wrapping; layouts are cached.</summary>
-internal sealed unsafe class TextRenderer(string fontPath) : IDisposable
+/// <summary>
+/// Draws text inside a box with nine-way alignment and optional wrapping; layouts are cached. Each frame
+/// the texts are collected first, so every face is rasterised with their characters before anything is
+/// measured or drawn. Owns the font cache it is given.
+/// </summary>
+internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
 {
     /// <summary>Distance between baselines as a multiple of the font size.</summary>
     private const float LineHeightFactor = 1.2f;
@@ -13,17 +18,30 @@ internal sealed unsafe class TextRenderer(string fontPath) : IDisposable
     /// <summary>Enough for every label on screen; the cache starts over when a run of changing texts fills it.</summary>
     private const int MaxCachedLayouts = 2048;
 
-    private readonly record struct LayoutKey(string Text, uint FontTexture, float Size, float WrapWidth);
+    private readonly record struct LayoutKey(string Text, FontChain Chain, float Size, float WrapWidth);
 
-    private readonly FontCache _fonts = new();
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = [];
 
-    public void Draw(string? text, float x, float y, float width, float height, float size, TextAnchor alignment, bool wrap, RlColor color)
+    public void Collect(string? text, FontAsset? font)
+    {
+        if (!string.IsNullOrEmpty(text)) fonts.Chain(font).Collect(text);
+    }
+
+    /// <summary>Brings the faces up to date with the collected texts.</summary>
+    public void Commit()
+    {
+        if (fonts.Commit()) _layouts.Clear();
+    }
+
+    /// <param name="size">Font size in pixels per em, the same for every face the text uses.</param>
+    public void Draw(string? text, FontAsset? font, float x, float y, float width, float height, float size, TextAnchor alignment, bool wrap, RlColor color)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
-        var font = _fonts.Get(fontPath, size);
-        var layout = Layout(text, font, size, wrap ? width : 0f);
-        var lineHeight = size * LineHeightFactor;
+        var chain = fonts.Chain(font);
+        var primary = chain.Primary;
+        var layout = Layout(text, chain, size, wrap ? width : 0f);
+        // Faces whose ascender and descender reach further than usual (CJK ones) get the room they ask for.
+        var lineHeight = size * MathF.Max(LineHeightFactor, primary.Span);
         var blockHeight = layout.Lines.Count * lineHeight;
         var column = (int)alignment % 3;
         var row = (int)alignment / 3;
@@ -43,35 +61,43 @@ internal sealed unsafe class TextRenderer(string fontPath) : IDisposable
                 1 => x + (width - line.Width) * 0.5f,
                 _ => x + width - line.Width,
             };
-            // Whole pixels keep glyph edges crisp.
-            var position = new Vector2(MathF.Round(left), MathF.Round(top + i * lineHeight + (lineHeight - size) * 0.5f));
-            fixed (int* codepoints = line.Codepoints)
-                Rl.DrawTextCodepoints(font, codepoints, line.Codepoints.Length, position, size, 0f, color);
+            // The first face's ascender-to-descender box sits in the middle of the line; faces borrowed
+            // for some characters share its baseline. Whole pixels keep glyph edges crisp.
+            var baseline = top + i * lineHeight + (lineHeight - size * primary.Span) * 0.5f + size * primary.Ascent;
+            var pen = MathF.Round(left);
+            foreach (var codepoint in line.Codepoints)
+            {
+                var face = chain.FaceOf(codepoint);
+                if (codepoint != ' ')
+                    Rl.DrawTextCodepoint(face.Font, codepoint, new Vector2(pen, MathF.Round(baseline - face.Ascent * size)), size * face.Span, color);
+                pen += Advance(face, codepoint, size);
+            }
         }
     }
 
-    private TextLayout Layout(string text, Font font, float size, float wrapWidth)
+    private TextLayout Layout(string text, FontChain chain, float size, float wrapWidth)
     {
-        var key = new LayoutKey(text, font.Texture.Id, size, wrapWidth);
+        var key = new LayoutKey(text, chain, size, wrapWidth);
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
-        layout = Build(text, font, size, wrapWidth);
+        layout = Build(text, chain, size, wrapWidth);
         _layouts[key] = layout;
         return layout;
     }
 
     // Apart from Layout so the closure is only allocated when a layout is built, not on every lookup.
-    private static TextLayout Build(string text, Font font, float size, float wrapWidth) =>
-        TextLayout.Build(text, wrapWidth, codepoint => Advance(font, codepoint, size));
+    private static TextLayout Build(string text, FontChain chain, float size, float wrapWidth) =>
+        TextLayout.Build(text, wrapWidth, codepoint => Advance(chain.FaceOf(codepoint), codepoint, size));
 
-    /// <summary>The same advance raylib uses when it draws the glyph.</summary>
-    private static float Advance(Font font, int codepoint, float size)
+    /// <summary>The same advance raylib uses when it draws the glyph at the face's size for <paramref name="size"/> pixels per em.</summary>
+    private static float Advance(LoadedFace face, int codepoint, float size)
     {
+        var font = face.Font;
         var index = Rl.GetGlyphIndex(font, codepoint);
         var advance = font.Glyphs[index].AdvanceX;
         var width = advance != 0 ? advance : font.Recs[index].Width;
-        return width * size / font.BaseSize;
+        return width * size * face.Span / font.BaseSize;
     }
 
-    public void Dispose() => _fonts.Dispose();
+    public void Dispose() => fonts.Dispose();
 }

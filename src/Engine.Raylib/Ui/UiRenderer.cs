@@ -9,7 +9,7 @@ namespace StackKnocker.Engine.Raylib.Ui;
 /// Draws the canvas draw list and the debug overlay over the 3D view, in window pixels (origin top-left).
 /// Texture coordinates follow the engine: v = 0 at the bottom of the picture.
 /// </summary>
-internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisposable
+internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisposable
 {
     private const int CornerSegments = 8;
     private const float AxisTolerance = 0.01f;
@@ -19,7 +19,17 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
     private static readonly RlColor OverlayText = RlColor.White;
     private static readonly RlColor OverlayButton = new(80, 80, 80, 220);
 
-    private readonly TextRenderer _text = new(fontPath);
+    private readonly TextRenderer _text = new(fonts);
+
+    /// <summary>Makes sure the fonts hold every character the frame's texts use, before any is measured.</summary>
+    public void Prepare(IReadOnlyList<UiDrawCommand> commands, DebugOverlay overlay)
+    {
+        for (var i = 0; i < commands.Count; i++)
+            if (commands[i].Kind == UiDrawKind.Text) _text.Collect(commands[i].Text, commands[i].Font);
+        var items = overlay.Items;
+        for (var i = 0; i < items.Count; i++) _text.Collect(items[i].Text, null);
+        _text.Commit();
+    }
 
     public void Draw(IReadOnlyList<UiDrawCommand> commands)
     {
@@ -46,11 +56,11 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
             if (item.Kind == DebugOverlay.ItemKind.Button)
             {
                 Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), OverlayButton);
-                _text.Draw(item.Text, r.X, r.Y, r.Width, r.Height, OverlayFontSize, TextAnchor.MiddleCenter, false, OverlayText);
+                _text.Draw(item.Text, null, r.X, r.Y, r.Width, r.Height, OverlayFontSize, TextAnchor.MiddleCenter, false, OverlayText);
             }
             else
             {
-                _text.Draw(item.Text, r.X + OverlayPadding, r.Y, r.Width - 2 * OverlayPadding, r.Height, OverlayFontSize, TextAnchor.UpperLeft, true, OverlayText);
+                _text.Draw(item.Text, null, r.X + OverlayPadding, r.Y, r.Width - 2 * OverlayPadding, r.Height, OverlayFontSize, TextAnchor.UpperLeft, true, OverlayText);
             }
         }
     }
@@ -159,7 +169,7 @@ internal sealed class UiRenderer(TextureCache textures, string fontPath) : IDisp
         var right = MathF.Max(MathF.Max(c.TopLeft.X, c.TopRight.X), MathF.Max(c.BottomLeft.X, c.BottomRight.X));
         var top = MathF.Min(MathF.Min(c.TopLeft.Y, c.TopRight.Y), MathF.Min(c.BottomLeft.Y, c.BottomRight.Y));
         var bottom = MathF.Max(MathF.Max(c.TopLeft.Y, c.TopRight.Y), MathF.Max(c.BottomLeft.Y, c.BottomRight.Y));
-        _text.Draw(c.Text, left, top, right - left, bottom - top, c.FontSize, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
+        _text.Draw(c.Text, c.Font, left, top, right - left, bottom - top, c.FontSize, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
     }
 
     private static bool IsUpright(in UiDrawCommand c) =>

@@ -61,6 +61,9 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
         }
     }
 
+    /// <summary>|w| of a rotation this close to 1 is no turn at all, as far as bounds go.</summary>
+    private const float AxisAlignedW = 1f - 1e-6f;
+
     private void FindOverlaps(World world, Collider trigger)
     {
         trigger.EnsurePrimitive(trigger.Transform.LossyScale);
@@ -68,6 +71,9 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
         JQuaternion rotation = trigger.Transform.Rotation;
         JVector position = trigger.WorldCenter;
         volume.CalculateBoundingBox(rotation, position, out var box);
+        // An unturned box is its own bounding box: a body whose bounds lie inside it overlaps for certain,
+        // which spares the exact test for everything standing well inside a level's volume.
+        var volumeIsItsBounds = volume is BoxShape && MathF.Abs(rotation.W) >= AxisAlignedW;
 
         _candidates.Clear();
         world.DynamicTree.Query(_candidates, box);
@@ -80,7 +86,13 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
             if (other.Body is not { IsStatic: false } body || body.Owner == own) continue;
             var orientation = body.Jitter.Orientation;
             var bodyPosition = body.Jitter.Position;
-            if (NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
+            var inside = false;
+            if (volumeIsItsBounds)
+            {
+                shape.CalculateBoundingBox(orientation, bodyPosition, out var bodyBox);
+                inside = JBoundingBox.Contains(box, bodyBox);
+            }
+            if (inside || NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
                 ColliderOrder.Insert(_current, other);
         }
     }

@@ -52,6 +52,8 @@ public static class Simulation
             levelStart = host.Time.GameSeconds;
             platform.Script.Origin = host.Time.GameSeconds;
         };
+        // The taps are meant for the level itself; a tutorial overlay would take the first one.
+        foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
         session.Boot();
         host.Scenes.LoadScene(sceneIndex);
         // Until the level has loaded no tap may fire; the script waits at a far origin.

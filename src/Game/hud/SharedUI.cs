@@ -1,28 +1,238 @@
+using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.Tweening;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Game;
 
-/// <summary>The overlay above every scene: the in-level view with the ammunition icons and the wind indicator.</summary>
+/// <summary>
+/// The overlay above every scene: the in-level HUD, the pause panel, the result panel, the loading indicator and
+/// the tutorial overlays. It owns the way out of a level (menu, restart, next level), the pause switch and the
+/// once-only tutorials. Its public actions are bound to the overlay's controls in content.
+/// </summary>
 public partial class SharedUI : Component
 {
+    public const int MenuSceneIndex = 0;
+    public const float PausedTimeScale = 0f;
+    public const float SlowMotionTimeScale = 0.2f;
+
+    /// <summary>Lets the loading indicator show for a moment before the menu replaces the level.</summary>
+    public const float LoadMenuDelay = 0.2f;
+
+    /// <summary>Time for the tutorial shot to reach the blocks before the slow motion starts.</summary>
+    public const float TutorialGreenDelay = 1.5f;
+
+    /// <summary>Real seconds over which the pause panel fades in while the game stands still.</summary>
+    public const float PauseFadeSeconds = 0.5f;
+
+    public const int LevelsPerZone = 15;
+
+    /// <summary>Total stars needed to play on in zone 2 and in zone 3.</summary>
+    public const int Zone2Stars = 30, Zone3Stars = 60;
+
+    public const string TutorialShootKey = "tutorial_shoot";
+    public const string TutorialRotateKey = "tutorial_rotate";
+    public const string TutorialWindKey = "tutorial_wind";
+    public const string TutorialRedKey = "tutorial_red";
+    public const string TutorialBlueKey = "tutorial_blue";
+
+    public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey];
+
+    public Canvas? sharedCanvas;
     public GameObject? GameView;
+    public GameObject? PauseView;
+    public GameObject? CompleteView;
+    public GameObject? StarsTotalBlock;
+    public Text? text_stars_total;
+    public Text? text_compliment;
+    public GameObject? NextLevelButton;
+    public GameObject? SkipLevelButton;
     public Transform? Bullets;
-    public Image? wind;
-
-    /// <summary>The loading indicator, shown while a level the menu started is on its way.</summary>
     public GameObject? Loading;
+    public Texture? empty_star;
+    public Texture? full_star;
+    public Image[] stars = [];
+    public Image? wind;
+    public GameObject? Tutorial_Shoot;
+    public GameObject? Tutorial_Green;
+    public GameObject? Tutorial_Wind;
+    public GameObject? Tutorial_Rotate;
+    public GameObject? Tutorial_Red;
+    public GameObject? Tutorial_Blue;
 
-    /// <summary>The stars and outcome the result screen was last handed.</summary>
-    public (int Stars, bool IsWin)? LastResult { get; private set; }
+    private readonly List<Image> _pauseImages = [];
+    private readonly List<(Image Image, float Alpha, Tween Fade)> _pauseFades = [];
+    private Action? _loadMenuDelayed;
+    private Action? _showTutorialGreen;
 
-    /// <summary>Resets the overlay for a newly loaded scene: the in-level view waits for a level to start.</summary>
-    public void OnSceneLoaded()
+    protected override void Awake()
     {
-        GameView?.SetActive(false);
-        LastResult = null;
+        _loadMenuDelayed = LoadMenuDelayed;
+        _showTutorialGreen = ShowTutorialGreen;
     }
 
-    /// <summary>Hands a finished level's outcome to the result screen.</summary>
-    public void Complete(int got_stars, bool isWin) => LastResult = (got_stars, isWin);
+    /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>
+    public void OnSceneLoaded()
+    {
+        Loading!.SetActive(false);
+        PauseView!.SetActive(false);
+        StarsTotalBlock!.SetActive(false);
+        CompleteView!.SetActive(false);
+
+        var scene = Host.Scenes.ActiveScene;
+        if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
+
+        var tutorial = TutorialOf(scene.Name, out var key);
+        if (tutorial is null) return;
+        var prefs = Host.Prefs;
+        if (prefs.GetInt(key, 0) != 0) return;
+        tutorial.SetActive(true);
+        // Stored on showing, so a player who leaves the level at once does not see it again.
+        prefs.SetInt(key, 1);
+        prefs.Save();
+    }
+
+    private GameObject? TutorialOf(string sceneName, out string key)
+    {
+        (key, var overlay) = sceneName switch
+        {
+            "worm" => (TutorialShootKey, Tutorial_Shoot),
+            "stonehendge" => (TutorialRotateKey, Tutorial_Rotate),
+            "forestwind" => (TutorialWindKey, Tutorial_Wind),
+            "alien" => (TutorialRedKey, Tutorial_Red),
+            "pansies" => (TutorialBlueKey, Tutorial_Blue),
+            _ => ("", null),
+        };
+        return overlay;
+    }
+
+    /// <summary>Leaves the level for the menu, after a moment with the loading indicator up.</summary>
+    public void LoadMenu()
+    {
+        Loading!.SetActive(true);
+        Host.Screen.Orientation = ScreenOrientation.Portrait;
+        // A paused game would never reach the delayed step.
+        Host.Time.TimeScale = Service.TIME_SCALE;
+        Host.Scheduler.Invoke(this, _loadMenuDelayed!, LoadMenuDelay);
+    }
+
+    public void LoadMenuDelayed()
+    {
+        Host.Scenes.LoadScene(MenuSceneIndex);
+        GameView!.SetActive(false);
+    }
+
+    /// <summary>Plays the current scene again; the scene load restores the normal time scale.</summary>
+    public void Restart() => Host.Scenes.LoadScene(Host.Scenes.ActiveScene.BuildIndex);
+
+    /// <summary>Pauses at normal speed; from a pause or the slow motion it returns to normal speed.</summary>
+    public void PauseSwitch()
+    {
+        var time = Host.Time;
+        if (time.TimeScale != Service.TIME_SCALE)
+        {
+            time.TimeScale = Service.TIME_SCALE;
+            PauseView!.SetActive(false);
+            return;
+        }
+        time.TimeScale = PausedTimeScale;
+        PauseView!.SetActive(true);
+        FadeInPauseView();
+    }
+
+    private void FadeInPauseView()
+    {
+        // A fade left running by a quick resume and pause would be noted mid-way and stick there: end it first.
+        foreach (var (image, alpha, fade) in _pauseFades)
+        {
+            if (!fade.IsActive) continue;
+            fade.Kill();
+            image.color = image.color.WithAlpha(alpha);
+        }
+        _pauseFades.Clear();
+
+        _pauseImages.Clear();
+        PauseView!.GetComponentsInChildren(_pauseImages);
+        foreach (var image in _pauseImages)
+        {
+            if (!image.Enabled) continue;
+            var alpha = image.color.A;
+            image.color = image.color.WithAlpha(0f);
+            _pauseFades.Add((image, alpha, Host.Tweens.Fade(image, alpha, PauseFadeSeconds).SetRealTime()));
+        }
+    }
+
+    /// <summary>
+    /// Goes on to the level after the one just played, unless its zone needs more stars than the player has or
+    /// there is no further level: then the menu opens at the zone in question.
+    /// </summary>
+    public void LoadNextLevel()
+    {
+        var controller = GameController.instance!;
+        var nextNumber = controller.levelNum + 1;
+        var zone = ZoneOf(nextNumber);
+        var total = TotalStars();
+        if ((zone == 2 && total < Zone2Stars) || (zone == 3 && total < Zone3Stars))
+        {
+            OpenMenuAtZone(zone);
+            return;
+        }
+        var table = LevelsData.data!.Info;
+        var nextIndex = controller.levelIndex + 1;
+        if (nextIndex >= table.Count)
+        {
+            OpenMenuAtZone(ZoneOf(controller.levelNum));
+            return;
+        }
+        Host.Scenes.LoadScene(table[nextIndex].code!);
+    }
+
+    private void OpenMenuAtZone(int zone)
+    {
+        LoadMenu();
+        Service.instance!.tempVar = zone;
+    }
+
+    /// <summary>Zone 1 holds level numbers up to 15, zone 2 up to 30, zone 3 the rest.</summary>
+    public static int ZoneOf(int levelNumber) =>
+        levelNumber <= LevelsPerZone ? 1 : levelNumber <= 2 * LevelsPerZone ? 2 : 3;
+
+    /// <summary>The player's stars over all levels.</summary>
+    private static int TotalStars()
+    {
+        var total = 0;
+        foreach (var stars in DataController.data!.perfectLevels) total += stars;
+        return total;
+    }
+
+    /// <summary>The tutorial shot: fired through the middle of the screen, then the slow motion.</summary>
+    public void ShootCenter()
+    {
+        var screen = Host.Screen;
+        GameController.instance!.Shoot(new Vector3(screen.Width / 2, screen.Height / 2, 0f));
+        Host.Scheduler.Invoke(this, _showTutorialGreen!, TutorialGreenDelay);
+    }
+
+    public void ShowTutorialGreen()
+    {
+        Tutorial_Green!.SetActive(true);
+        Host.Time.TimeScale = SlowMotionTimeScale;
+    }
+
+    public void CloseTutorialGreen()
+    {
+        Tutorial_Green!.SetActive(false);
+        Host.Time.TimeScale = Service.TIME_SCALE;
+    }
+
+    protected override void Update()
+    {
+        var input = Host.Input;
+        // Escape is the desktop's pause key, for a level in play only: not on the result screen, and not
+        // while the menu is on its way, which a pause would hold up for ever.
+        if (input.GetKeyDown(Key.Escape) && GameView!.ActiveSelf && !Loading!.ActiveSelf) PauseSwitch();
+        if (input.GetKeyDown(Key.F11) && Host.Platform is IDesktopWindow window) window.ToggleFullscreen();
+    }
 }

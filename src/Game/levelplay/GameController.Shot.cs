@@ -58,5 +58,5 @@ public partial class GameController
         }
     }
 
-    private bool IsPointerOverUIObject() => Host.Ui.IsPointerOverElement(Host.Input.PointerPosition);
+    private bool IsPointerOverUIObject() => Host.Ui.IsPointerOverElement();
 }

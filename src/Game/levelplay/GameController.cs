@@ -89,7 +89,8 @@ public partial class GameController : Component
         if (levelIndex == LevelsData.NotFound)
         {
             // Every level scene must be named in the table; without an entry there is nothing to play.
-            Host.Log.Write($"[MyLog] Scene '{levelCode}' is not in the level table; the level cannot start.");
+            Host.Log.Write($"[MyLog] Scene '{levelCode}' is not in the level table; back to the menu.");
+            Host.Scenes.LoadScene(0);
             return;
         }
         Started = true;

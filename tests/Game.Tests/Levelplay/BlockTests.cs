@@ -59,7 +59,7 @@ public class BlockTests
         game.RunUntil(() => c.completed, 5);
         Assert.Equal(0, c.targets);
         Assert.False(c.failed);
-        Assert.Equal((3, true), Service.instance!.ui!.LastResult); // no shot used: three stars
+        Assert.Equal((3, true), game.ResultShown()); // no shot used: three stars
     }
 
     [Fact]

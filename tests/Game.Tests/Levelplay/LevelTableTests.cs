@@ -33,3 +33,20 @@ public class LevelTableTests
         Assert.Equal(stars, GameController.StarCount(shots, entry));
     }
 }
+
+public class UnknownLevelTests
+{
+    [Fact]
+    public void A_level_scene_missing_from_the_table_logs_it_and_returns_to_the_menu()
+    {
+        using var game = new GameHarness();
+        game.BootToMenu();
+        LevelsData.data!.Info.RemoveAll(i => i.code == "stonehendge");
+        var attemptsBefore = LevelsData.data.Stat.Sum(s => s.attempts);
+        game.Host.Scenes.LoadScene("stonehendge");
+        game.Frame(3);
+        Assert.Contains(game.Log, l => l.StartsWith("[MyLog] Scene 'stonehendge' is not in the level table"));
+        Assert.Equal(0, game.Host.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(attemptsBefore, LevelsData.data.Stat.Sum(s => s.attempts));
+    }
+}

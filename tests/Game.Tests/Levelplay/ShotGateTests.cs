@@ -86,3 +86,32 @@ public class ShotGateTests
         Assert.Equal(3, c.targets);
     }
 }
+
+public class UiPressTests
+{
+    [Fact]
+    public void A_press_that_begins_over_a_control_never_shoots()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("forestwind");
+        game.RunUntil(() => c.shootingStarted);
+        var panel = game.Host.CreateObject("Blocker", Service.instance!.ui!.GameView!.Transform);
+        var rect = panel.AddComponent<Engine.UI.RectTransform>();
+        rect.anchorMin = rect.anchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+        rect.sizeDelta = new System.Numerics.Vector2(400, 400);
+        panel.AddComponent<Engine.UI.Image>();
+        panel.AddComponent<Engine.UI.Button>();
+        var start = c.currBullets;
+        var offset = Service.instance.ui.wind!.material!.MainTextureOffset;
+
+        game.Press(game.Center);
+        Assert.Equal(offset, Service.instance.ui.wind.material.MainTextureOffset); // the frame step stopped early
+        game.Release(game.Center);
+        Assert.Equal(start, c.currBullets);
+
+        game.Host.Destroy(panel);
+        game.Frame();
+        game.Tap(game.Center);
+        Assert.Equal(start - 1, c.currBullets);
+    }
+}

@@ -26,7 +26,7 @@ public class LevelResultTests
         Assert.Equal(5, stats.record);
         Assert.Equal(1, DataController.data!.perfectLevels[c.levelNum]);
         Assert.Equal(c.gameTime, stats.timeSpend);
-        Assert.Equal((1, true), Service.instance!.ui!.LastResult);
+        Assert.Equal((1, true), game.ResultShown());
         Assert.Same(c.options!.platform_good, c.platform!.GetComponent<Engine.Rendering.MeshRenderer>()!.Material);
 
         var saved = NrbfReader.ReadFile(Path.Combine(game.DataFolder, LevelsData.FileName), LevelsData.RootClass)

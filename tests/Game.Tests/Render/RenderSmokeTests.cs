@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Tests.Render;
 
@@ -17,17 +18,21 @@ public class RenderSmokeTests
         return (process.ExitCode, error.Result);
     }
 
-    private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, firstLaunch: true, extra);
+    private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, pastFirstLaunch: false, extra);
 
     /// <summary>Past the first launch the app stays in the menu instead of going straight to the first level.</summary>
-    private static PngImage Screenshot(string scene, string size, bool firstLaunch, params string[] extra)
+    private static PngImage Screenshot(string scene, string size, bool pastFirstLaunch, params string[] extra)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
         var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        if (!firstLaunch) File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"first_start": 1}""");
         try
         {
+            // A returning player's folder: the levels show without their tutorials.
+            var prefs = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
+            foreach (var key in SharedUI.TutorialKeys) prefs.SetInt(key, 1);
+            if (pastFirstLaunch) prefs.SetInt(Service.FirstStartKey, 1);
+            prefs.Save();
             var png = Path.Combine(folder, "frame.png");
             var (code, error) = RunGame(["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
@@ -63,7 +68,7 @@ public class RenderSmokeTests
         Assert.True(Count(image, TargetRed, middle.x0, middle.y0, middle.x1, middle.y1) > 3_000, "red targets stand in the middle");
         Assert.True(Count(image, PlatformGreen, 0, 430, 540, 700) > 20_000, "the green platform is under them");
         Assert.True(Count(image, Shadowed, middle.x0, middle.y0, middle.x1, middle.y1) > 500, "the light casts shadows");
-        Assert.True(Count(image, p => p.B > p.R + 40 && p.R < 110, 20, 20, 360, 90) > 1_000, "the ammunition icons line the top");
+        Assert.True(Count(image, p => p.B > p.R + 40 && p.R < 110, 100, 880, 440, 950) > 1_000, "the ammunition icons line the bottom");
     }
 
     [Fact]
@@ -72,6 +77,18 @@ public class RenderSmokeTests
         var image = Screenshot("forestwind", "960x540");
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(Count(image, TargetRed, 200, 150, 760, 540) > 2_000);
+    }
+
+    [Fact]
+    public void A_won_level_shows_the_result_panel_with_gold_stars_and_the_next_level_control()
+    {
+        var image = Screenshot("worm", "540x960", "--after", "7.5",
+            "--tap", "0.27,0.46@1.0", "--tap", "0.5,0.47@1.6", "--tap", "0.74,0.48@2.2");
+        static bool Gold((byte R, byte G, byte B) p) => p.R > 220 && p.G is > 140 and < 235 && p.B < 150;
+        static bool Green((byte R, byte G, byte B) p) => p.G > p.R + 80 && p.G > p.B + 40;
+        Assert.True(Count(image, Gold, 80, 350, 460, 500) > 5_000, "three gold stars on the panel");
+        Assert.True(Count(image, Green, 280, 600, 440, 665) > 6_000, "the green next-level button");
+        Assert.True(Count(image, p => p.R > 245 && p.G > 245 && p.B > 245, 60, 520, 480, 590) > 10_000, "the white panel under them");
     }
 
     private static bool ZoneOrange((byte R, byte G, byte B) p) => p.R > 230 && p.G > 130 && p.G < 190 && p.B < 80;
@@ -83,7 +100,7 @@ public class RenderSmokeTests
     [InlineData(1080, 1920)]
     public void The_menu_shows_the_zone_title_the_level_cards_and_its_buttons_over_the_sky(int width, int height)
     {
-        var image = Screenshot("0", $"{width}x{height}", firstLaunch: false);
+        var image = Screenshot("0", $"{width}x{height}", pastFirstLaunch: true);
         int X(float f) => (int)(f * width);
         int Y(float f) => (int)(f * height);
         var area = width * height / (540 * 960);

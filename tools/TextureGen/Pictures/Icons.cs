@@ -19,17 +19,41 @@ public static class Icons
     public static Canvas Restart()
     {
         const float radius = 34f;
-        const float thickness = 14f;
         const float startDegrees = -45f;
         const float sweepDegrees = 280f;
+        var centre = new Vector2(Size / 2f, (Size / 2f) + 2f);
+        return Draw(ArrowArc(centre, radius, startDegrees, sweepDegrees));
+    }
+
+    /// <summary>Two arrows chasing each other round a circle: the platform turns.</summary>
+    public static Canvas Rotate()
+    {
+        const float radius = 36f;
+        const float sweepDegrees = 120f;
+        const float halfTurn = 180f;
+        const float firstStart = 200f;
+        var centre = new Vector2(Size / 2f, Size / 2f);
+        return Draw(Shape.Union(
+            ArrowArc(centre, radius, firstStart, sweepDegrees),
+            ArrowArc(centre, radius, firstStart + halfTurn, sweepDegrees)));
+    }
+
+    /// <summary>Fast-forward: two arrows and a bar, for skipping a level.</summary>
+    public static Canvas Skip() => Draw(Shape.Union(
+        Shape.RoundedPolygon([new(18f, 38f), new(18f, 90f), new(52f, 64f)], 6f),
+        Shape.RoundedPolygon([new(52f, 38f), new(52f, 90f), new(86f, 64f)], 6f),
+        new RoundedRect(98f, 32f, 112f, 96f, 5f)));
+
+    /// <summary>A thick circular arc with an arrow head at its end, pointing the way the arc runs.</summary>
+    private static Shape ArrowArc(Vector2 centre, float radius, float startDegrees, float sweepDegrees)
+    {
+        const float thickness = 14f;
         const float headHalfWidth = 19f;
         const float headLength = 22f;
         const float headRounding = 2f;
         const float headSetBack = 4f;
-        var centre = new Vector2(Size / 2f, (Size / 2f) + 2f);
 
         var ring = new Arc(centre, radius, thickness, startDegrees, sweepDegrees);
-        // The head points along the arc's direction of travel at its end, into the gap.
         float end = (startDegrees + sweepDegrees) * MathF.PI / 180f;
         var outward = new Vector2(MathF.Cos(end), MathF.Sin(end));
         var along = new Vector2(-MathF.Sin(end), MathF.Cos(end));
@@ -38,7 +62,7 @@ public static class Icons
         Shape head = Shape.RoundedPolygon(
             [at + (outward * headHalfWidth), at + (along * headLength), at - (outward * headHalfWidth)],
             headRounding);
-        return Draw(Shape.Union(ring, head));
+        return Shape.Union(ring, head);
     }
 
     public static Canvas Menu()

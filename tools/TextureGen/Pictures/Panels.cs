@@ -2,12 +2,15 @@ using StackKnocker.Tools.TextureGen.Raster;
 
 namespace StackKnocker.Tools.TextureGen.Pictures;
 
-/// <summary>White rounded boxes for nine-slice scaling; the UI tints them. Corners stay within the outer 20 pixels.</summary>
+/// <summary>White rounded boxes for nine-slice scaling; the UI tints them. Corners stay within their stated borders.</summary>
 public static class Panels
 {
     private const int Size = 64;
     private const float CornerRadius = 20f;
     private const float LipHeight = 6f;
+
+    private const int CardSize = 128;
+    private const float CardCornerRadius = 48f;
 
     private static readonly Rgba ButtonShade = Rgba.Hex(0xC9D1DE);
 
@@ -15,6 +18,14 @@ public static class Panels
     {
         var canvas = new Canvas(Size, Size);
         canvas.Fill(new RoundedRect(0, 0, Size, Size, CornerRadius), Rgba.White);
+        return canvas;
+    }
+
+    /// <summary>A larger, rounder panel for the big cards and dialogs; corners within the outer 48 pixels.</summary>
+    public static Canvas Card()
+    {
+        var canvas = new Canvas(CardSize, CardSize);
+        canvas.Fill(new RoundedRect(0, 0, CardSize, CardSize, CardCornerRadius), Rgba.White);
         return canvas;
     }
 

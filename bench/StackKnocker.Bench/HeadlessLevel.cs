@@ -1,0 +1,81 @@
+using System.Numerics;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
+using StackKnocker.Engine.Services;
+using StackKnocker.Game;
+using StackKnocker.Game.Cli;
+
+namespace StackKnocker.Bench;
+
+/// <summary>
+/// One level of the real game running headless over a throwaway data folder, booted as the app starts
+/// (scene 0 with its persistent objects, first launch already done) and driven by scripted taps.
+/// </summary>
+internal sealed class HeadlessLevel : IDisposable
+{
+    public static readonly string[] LevelCodes = ["worm", "stonehendge", "forestwind"];
+
+    private readonly string _dataFolder;
+    private readonly GameSession _session;
+    private readonly List<GameObject> _targets = [];
+
+    public HeadlessLevel(string code, int seed = 1)
+    {
+        _dataFolder = Path.Combine(Path.GetTempPath(), "sk-bench-" + Guid.NewGuid().ToString("N"));
+        Platform = new HeadlessPlatform();
+        _session = new GameSession(Platform, new GameOptions
+        {
+            DataFolder = _dataFolder,
+            Seed = seed,
+            LogConsole = LogConsole.None,
+            RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
+        });
+        Code = code;
+        Host.Prefs.SetInt(Service.FirstStartKey, 1);
+        _session.Boot();
+        Frame();
+        Host.Scenes.LoadScene(code);
+        // The load takes effect after a frame and the controller starts in the next.
+        Frame(2);
+        if (GameController.instance is not { Started: true })
+            throw new InvalidOperationException($"Level '{code}' did not start.");
+        Platform.Script.Origin = 0;
+    }
+
+    public string Code { get; }
+    public HeadlessPlatform Platform { get; }
+    public GameHost Host => _session.Host;
+    public PhysicsWorld Physics => Host.Physics;
+    public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No level is running.");
+
+    public void Frame(int count = 1)
+    {
+        for (var i = 0; i < count; i++) Host.RunFrame(GameHost.HeadlessFrameSeconds);
+    }
+
+    public void RunSeconds(double gameSeconds) => Host.RunFor(gameSeconds);
+
+    /// <summary>Schedules a tap on the pixel where a target block stands now, <paramref name="delay"/> game seconds from now.</summary>
+    public bool ScheduleTapOnTarget(int index, double delay)
+    {
+        _targets.Clear();
+        foreach (var root in Host.Scenes.ActiveScene.RootObjects) CollectTargets(root.Transform);
+        if (_targets.Count == 0) return false;
+        var target = _targets[index % _targets.Count];
+        var p = Host.Render.MainCamera!.WorldToScreenPoint(target.Transform.Position);
+        Platform.Script.Tap(Host.Time.GameSeconds + delay, new Vector2(p.X, p.Y));
+        return true;
+    }
+
+    private void CollectTargets(Transform t)
+    {
+        if (t.GameObject.ActiveInHierarchy && t.GameObject.CompareTag(Tags.Target)) _targets.Add(t.GameObject);
+        for (var i = 0; i < t.ChildCount; i++) CollectTargets(t.GetChild(i));
+    }
+
+    public void Dispose()
+    {
+        _session.Dispose();
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+}

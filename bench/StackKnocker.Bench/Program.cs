@@ -1,0 +1,22 @@
+using StackKnocker.Bench;
+
+const string Usage = """
+    usage: StackKnocker.Bench speed | alloc | physics [BenchmarkDotNet options]
+      speed    game seconds simulated per wall-clock second, per level (target: at least 100)
+      alloc    bytes allocated per frame once a level has settled (target: 0)
+      physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
+    """;
+
+return args.FirstOrDefault() switch
+{
+    "speed" => SpeedHarness.Run(Console.Out),
+    "alloc" => AllocationHarness.Run(Console.Out),
+    "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
+    _ => PrintUsage(),
+};
+
+static int PrintUsage()
+{
+    Console.Error.WriteLine(Usage);
+    return 2;
+}

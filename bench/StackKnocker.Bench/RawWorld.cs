@@ -1,0 +1,82 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace StackKnocker.Bench;
+
+/// <summary>
+/// A bare simulation holding a copy of every body of another one: the same shapes (cloned), poses, velocities,
+/// mass and inertia, motion type, allowed motion, damping, friction, bounce and sleep settings, and the same
+/// world settings. Nothing of the game or its physics layer is attached, so stepping it costs only the simulation.
+/// </summary>
+internal sealed class RawWorld : IDisposable
+{
+    private readonly List<(RigidBody Source, RigidBody Copy)> _pairs = [];
+
+    public RawWorld(World source)
+    {
+        World = new World
+        {
+            SubstepCount = source.SubstepCount,
+            SolveMode = source.SolveMode,
+            Gravity = source.Gravity,
+            SolverIterations = source.SolverIterations,
+            AllowDeactivation = source.AllowDeactivation,
+            EnableAuxiliaryContactPoints = source.EnableAuxiliaryContactPoints,
+            PersistentContactManifold = source.PersistentContactManifold,
+            CcdIterations = source.CcdIterations,
+            CcdRelaxationFactor = source.CcdRelaxationFactor,
+            CcdVelocityThreshold = source.CcdVelocityThreshold,
+        };
+        if (source.BroadPhaseFilter is not null || source.NarrowPhaseFilter?.GetType() != World.NarrowPhaseFilter?.GetType())
+            throw new NotSupportedException("The source world uses collision filters the copy does not reproduce.");
+
+        // Same creation order as the source, so bodies get the same ids and the deterministic solver the same order.
+        foreach (var body in source.RigidBodies)
+        {
+            if (body == source.NullBody) continue;
+            _pairs.Add((body, Copy(body)));
+        }
+    }
+
+    public World World { get; }
+
+    /// <summary>Each source body with its copy, in the source's order.</summary>
+    public IReadOnlyList<(RigidBody Source, RigidBody Copy)> Pairs => _pairs;
+
+    private RigidBody Copy(RigidBody from)
+    {
+        var to = World.CreateRigidBody();
+        to.MotionType = from.MotionType;
+        foreach (var shape in from.Shapes) to.AddShape(Clone(shape), MassInertiaUpdateMode.Preserve);
+        var inverseInertia = from.InverseInertia;
+        to.SetMassInertia(inverseInertia, 1f / from.Mass, setAsInverse: true);
+        to.AffectedByGravity = from.AffectedByGravity;
+        to.AllowedMotion = from.AllowedMotion;
+        to.EnableCcd = from.EnableCcd;
+        to.EnableGyroscopicForces = from.EnableGyroscopicForces;
+        to.Damping = from.Damping;
+        to.Friction = from.Friction;
+        to.Restitution = from.Restitution;
+        to.DeactivationTime = from.DeactivationTime;
+        to.DeactivationThreshold = from.DeactivationThreshold;
+        BodyState.Of(from).ApplyTo(to);
+
+        if (to.Mass != from.Mass || !to.InverseInertia.Equals(from.InverseInertia))
+            throw new InvalidOperationException("The copied body's mass or inertia differs from the original's.");
+        return to;
+    }
+
+    /// <summary>A shape of the same kind and geometry, free to join another body.</summary>
+    private static RigidBodyShape Clone(RigidBodyShape shape) => shape switch
+    {
+        BoxShape box => new BoxShape(box.Size),
+        SphereShape sphere => new SphereShape(sphere.Radius),
+        CapsuleShape capsule => new CapsuleShape(capsule.Radius, capsule.Length),
+        PointCloudShape hull => hull.Clone(),
+        TransformedShape placed => new TransformedShape(Clone(placed.OriginalShape), placed.Translation, placed.Transformation),
+        _ => throw new NotSupportedException($"Cannot copy a {shape.GetType().Name}."),
+    };
+
+    public void Dispose() => World.Dispose();
+}

@@ -1,0 +1,91 @@
+using System.Diagnostics;
+
+namespace StackKnocker.Bench;
+
+/// <summary>
+/// How fast the game runs headless: each level plays for a stretch of game time with a few scripted shots at its
+/// targets, as the simulate command runs it, and the harness prints game seconds simulated per wall-clock second.
+/// Frames are timed, loading is not.
+/// </summary>
+internal static class SpeedHarness
+{
+    public const double GameSeconds = 120;
+    public const double TargetSpeed = 100;
+
+    /// <summary>Game seconds after the start of the level at which a shot is fired at the next target.</summary>
+    private static readonly double[] ShotTimes = [1.0, 2.5, 4.0, 6.0];
+
+    /// <summary>
+    /// Real seconds of play between the cold and the warm figures: the runtime compiles hot code in stages and
+    /// re-optimises it from profiles, which takes a few seconds of running.
+    /// </summary>
+    private const double WarmUpSeconds = 4;
+
+    private const double WarmUpRunSeconds = 30;
+
+    private readonly record struct Result(double Speed, double WallSeconds, double GameSeconds, long Frames, string Play);
+
+    public static int Run(TextWriter output)
+    {
+        // Cold: the levels in order in a fresh process, so the first also pays for compiling the engine.
+        var cold = HeadlessLevel.LevelCodes.Select(Measure).ToList();
+
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            foreach (var code in HeadlessLevel.LevelCodes)
+            {
+                using var level = new HeadlessLevel(code);
+                Play(level, WarmUpRunSeconds);
+            }
+        }
+        var warm = HeadlessLevel.LevelCodes.Select(Measure).ToList();
+
+        output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {TargetSpeed})");
+        output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8}  warm run");
+        for (var i = 0; i < warm.Count; i++)
+        {
+            var (c, w) = (cold[i], warm[i]);
+            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x  {Verdict(c)}/{Verdict(w)}  "
+                + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
+        }
+        output.WriteLine("  cold: each level's first run in a fresh process; warm: after a few seconds of play. Verdicts: cold/warm.");
+        return 0;
+    }
+
+    private static string Verdict(Result r) => r.Speed >= TargetSpeed ? "met" : "MISSED";
+
+    private static Result Measure(string code)
+    {
+        using var level = new HeadlessLevel(code);
+        var clock = Stopwatch.StartNew();
+        var (frames, seconds) = Play(level, GameSeconds);
+        clock.Stop();
+        var wall = clock.Elapsed.TotalSeconds;
+        var c = level.Controller;
+        var outcome = !c.completed ? "undecided" : c.failed ? "lost" : "won";
+        return new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {outcome}");
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> have passed, firing the scripted shots on the way.</summary>
+    private static (long Frames, double GameSeconds) Play(HeadlessLevel level, double gameSeconds)
+    {
+        var time = level.Host.Time;
+        var start = time.GameSeconds;
+        var next = 0;
+        long frames = 0;
+        while (time.GameSeconds - start < gameSeconds)
+        {
+            if (next < ShotTimes.Length && time.GameSeconds - start >= ShotTimes[next])
+            {
+                level.ScheduleTapOnTarget(next, delay: 0);
+                next++;
+            }
+            level.Frame();
+            frames++;
+            // A paused game advances no game time: the run would never end.
+            if (time.TimeScale == 0) break;
+        }
+        return (frames, time.GameSeconds - start);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
+using StackKnocker.Game;
+
+namespace StackKnocker.Bench;
+
+/// <summary>What the physics step is measured on.</summary>
+public enum StepCase
+{
+    /// <summary>The level waiting for a shot: the platform turns and every block rides it.</summary>
+    Turning,
+
+    /// <summary>
+    /// A projectile on its way into the stones, which then fall. The platform stands still, and what the game's rules
+    /// would change on impact is changed before the shot (the blocks' frozen axes are released, the projectile has its
+    /// light mass), so no rule alters the simulation while it is measured and both worlds face the same collapse.
+    /// </summary>
+    Struck,
+}
+
+/// <summary>
+/// The heaviest level loaded in the real game, and a bare copy of its simulation. Both can be put back to the
+/// moment the copy was made, so every measured run starts from the same state and does the same work.
+/// </summary>
+internal sealed class StepFixture : IDisposable
+{
+    public const string Level = "stonehendge";
+
+    /// <summary>Game seconds the level runs before the copy: the controller has started and the blocks stand.</summary>
+    private const double SettleSeconds = 1.0;
+
+    /// <summary>Which lintel the shot aims at.</summary>
+    private const int ShotTarget = 1;
+
+    private readonly HeadlessLevel _level;
+    private readonly Transform _platform;
+    private readonly Quaternion _platformRotation;
+    private readonly float _turnDegreesPerStep;
+    private readonly List<Entry> _entries = [];
+    private readonly List<RigidBody> _riders = [];
+    private readonly JVector _pivot;
+    private readonly JQuaternion _turnPerStep;
+
+    private sealed record Entry(PhysicsBody Ours, RigidBody Copy, BodyState State, Transform? Parent);
+
+    public StepFixture(StepCase stepCase)
+    {
+        Case = stepCase;
+        _level = new HeadlessLevel(Level);
+        _level.RunSeconds(SettleSeconds);
+        var controller = _level.Controller;
+        _platform = controller.platform!.Transform;
+        if (stepCase == StepCase.Struck) PrepareShot();
+
+        Raw = new RawWorld(_level.Physics.JitterWorld);
+        foreach (var (source, copy) in Raw.Pairs)
+        {
+            var ours = (PhysicsBody)source.Tag!;
+            _entries.Add(new Entry(ours, copy, BodyState.Of(source), ours.Frame.Parent));
+            if (IsOnPlatform(ours.Frame)) _riders.Add(copy);
+        }
+        // Parents first, so putting a parent back does not move a child after it was put back.
+        _entries.Sort((a, b) => Depth(a.Ours.Frame).CompareTo(Depth(b.Ours.Frame)));
+        _platformRotation = _platform.LocalRotation;
+
+        StepSeconds = Host.Time.FixedDeltaTime;
+        _turnDegreesPerStep = stepCase == StepCase.Turning ? controller.rotateSpeed * StepSeconds : 0f;
+        _pivot = _platform.Position;
+        _turnPerStep = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turnDegreesPerStep * MathUtil.Deg2Rad);
+    }
+
+    public StepCase Case { get; }
+    public RawWorld Raw { get; }
+    public GameHost Host => _level.Host;
+    public PhysicsWorld Ours => _level.Physics;
+
+    /// <summary>The step length, as the game's fixed step.</summary>
+    public float StepSeconds { get; }
+
+    public int DynamicBodies => _entries.Count(e => e.Copy.MotionType == MotionType.Dynamic);
+    public int StaticBodies => _entries.Count(e => e.Copy.MotionType == MotionType.Static);
+
+    /// <summary>One step of the game's physics as the level runs it: the platform turns, then the world steps.</summary>
+    public void StepOurs()
+    {
+        if (_turnDegreesPerStep != 0f) _platform.Rotate(Vector3.UnitY, _turnDegreesPerStep);
+        Ours.Step(StepSeconds);
+    }
+
+    /// <summary>The same on the bare copy: the platform and what rides it turn about the platform's centre.</summary>
+    public void StepRaw()
+    {
+        if (_turnDegreesPerStep != 0f)
+        {
+            foreach (var body in _riders)
+            {
+                body.Orientation = _turnPerStep * body.Orientation;
+                body.Position = _pivot + JVector.Transform(body.Position - _pivot, _turnPerStep);
+            }
+        }
+        Raw.World.Step(StepSeconds, multiThread: false);
+    }
+
+    /// <summary>
+    /// Runs both worlds from the copied moment, over and over, for <paramref name="wallSeconds"/> of real time: the
+    /// runtime compiles hot code in stages and re-optimises it from profiles, which takes a few seconds of running.
+    /// </summary>
+    public void WarmUp(double wallSeconds, int stepsPerRun)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < wallSeconds)
+        {
+            Reset();
+            for (var i = 0; i < stepsPerRun; i++) StepOurs();
+            Reset();
+            for (var i = 0; i < stepsPerRun; i++) StepRaw();
+        }
+        Reset();
+    }
+
+    /// <summary>Puts both worlds (and, for ours, the transforms and the hierarchy) back to the moment of the copy.</summary>
+    public void Reset()
+    {
+        _platform.LocalRotation = _platformRotation;
+        foreach (var e in _entries)
+        {
+            e.Ours.Frame.SetParent(e.Parent, worldPositionStays: true);
+            e.State.ApplyTo(e.Ours.Jitter);
+            e.State.ApplyTo(e.Copy);
+        }
+        foreach (var e in _entries)
+        {
+            if (e.Ours.IsStatic) e.Ours.TeleportToFrame();
+            else e.Ours.WriteBack();
+        }
+    }
+
+    /// <summary>The largest distance between a body and its copy.</summary>
+    public float MaxPositionDifference()
+    {
+        var max = 0f;
+        foreach (var e in _entries) max = MathF.Max(max, ((Vector3)e.Ours.Jitter.Position - (Vector3)e.Copy.Position).Length());
+        return max;
+    }
+
+    private void PrepareShot()
+    {
+        var bodies = new List<Rigidbody>();
+        Host.Objects.FindObjectsOfType(bodies);
+        foreach (var body in bodies) body.Constraints = RigidbodyConstraints.None;
+        var controller = _level.Controller;
+        controller.constRotate = false;
+        if (!_level.ScheduleTapOnTarget(ShotTarget, delay: 0))
+            throw new InvalidOperationException($"Level '{Level}' has no target to shoot at.");
+        var shots = controller.currBullets;
+        // The press and its release take a frame each; the shot leaves on the release.
+        _level.Frame(2);
+        if (controller.currBullets == shots) throw new InvalidOperationException("The scripted tap fired no shot.");
+        // A projectile takes its light mass when it meets a target; give it that now so the hit changes nothing.
+        var projectiles = new List<Forces>();
+        Host.Objects.FindObjectsOfType(projectiles);
+        foreach (var projectile in projectiles) projectile.GetComponent<Rigidbody>()!.Mass = Forces.SettledMass;
+    }
+
+    private bool IsOnPlatform(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p == _platform) return true;
+        return false;
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    public void Dispose()
+    {
+        Raw.Dispose();
+        _level.Dispose();
+    }
+}
