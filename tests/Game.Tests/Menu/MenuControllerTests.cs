@@ -183,6 +183,22 @@ public class MenuControllerTests
         Assert.Null(MenuController.instance);
     }
 
+    [Fact]
+    public void Starting_a_level_shows_the_loading_indicator_until_the_level_has_loaded()
+    {
+        var (game, menu) = Boot();
+        using var _ = game;
+        var loading = Service.instance!.ui!.Loading!;
+
+        menu.Controller.LoadLevel("forestwind");
+
+        Assert.True(loading.ActiveSelf);
+        Assert.Equal("menu", game.Host.Scenes.ActiveScene.Name);
+        game.Frame();
+        Assert.Equal("forestwind", game.Host.Scenes.ActiveScene.Name);
+        Assert.False(loading.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("main", true, false, false)]
     [InlineData("options", false, true, false)]
