@@ -68,8 +68,8 @@ public sealed class InputState
         {
             _touchActive = true;
             _lastTouchPosition = _pointer.Position;
+            // A press released in the same frame still ends, on the next frame, like any touch.
             _touches.Add(new Touch(0, _pointer.Position, Vector2.Zero, TouchPhase.Began));
-            if (_pointer.Released) _touchActive = false;
             return;
         }
         if (!_touchActive) return;
