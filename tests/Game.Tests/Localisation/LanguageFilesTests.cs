@@ -1,3 +1,4 @@
+using System.Text.Json;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Services;
 
@@ -53,6 +54,58 @@ public class LanguageFilesTests
             Assert.True(phrases.Length > 1, $"{code}.xml {key} has one phrase");
             Assert.All(phrases, p => Assert.True(p.Length > 0 && p == p.Trim(), $"{code}.xml {key}: '{p}'"));
         }
+    }
+
+    /// <summary>The fixed texts that scene content adds after each key, from every localised text under content.</summary>
+    private static Dictionary<string, HashSet<string>> SuffixesByKey()
+    {
+        var suffixes = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        void Walk(JsonElement node)
+        {
+            if (node.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var item in node.EnumerateArray()) Walk(item);
+                return;
+            }
+            if (node.ValueKind != JsonValueKind.Object) return;
+            if (node.TryGetProperty("type", out var type) && type.ValueEquals(nameof(MultiText))
+                && node.TryGetProperty(nameof(MultiText.text_key), out var key))
+            {
+                var after = node.TryGetProperty(nameof(MultiText.after_string), out var a) ? a.GetString() ?? "" : "";
+                suffixes.TryAdd(key.GetString()!, new HashSet<string>(StringComparer.Ordinal));
+                suffixes[key.GetString()!].Add(after);
+            }
+            foreach (var property in node.EnumerateObject()) Walk(property.Value);
+        }
+        foreach (var file in Directory.EnumerateFiles(ContentRoot, "*.json", SearchOption.AllDirectories))
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(file));
+            Walk(document.RootElement);
+        }
+        return suffixes;
+    }
+
+    [Fact]
+    public void Spanish_exclamations_and_questions_open_as_well_as_close_wherever_the_game_adds_the_mark()
+    {
+        var entries = Entries("es");
+        var suffixes = SuffixesByKey();
+        var random = new Engine.Core.GameRandom(1);
+        string[] compliments = [SharedUI.ComplimentsGoodKey, SharedUI.ComplimentsNormalKey];
+        var shown = new List<string>();
+        foreach (var (key, value) in entries.Where(e => !compliments.Contains(e.Key)))
+        {
+            foreach (var after in suffixes.GetValueOrDefault(key) ?? [""]) shown.Add(value + after);
+        }
+        // Each phrase on its own is a list of one, so the result screen shows it as it would any other.
+        foreach (var phrase in compliments.SelectMany(key => entries[key].Split(',')))
+            shown.Add(SharedUI.PickCompliment(phrase, random));
+
+        Assert.All(shown, text =>
+        {
+            Assert.True(text.Count(c => c == '!') == text.Count(c => c == '¡'), $"unbalanced ¡…!: '{text}'");
+            Assert.True(text.Count(c => c == '?') == text.Count(c => c == '¿'), $"unbalanced ¿…?: '{text}'");
+        });
     }
 
     [Theory]
