@@ -36,6 +36,9 @@ internal sealed class StepFixture : IDisposable
     /// <summary>Which lintel the shot aims at.</summary>
     private const int ShotTarget = 1;
 
+    /// <summary>Taps tried before giving up on firing the shot.</summary>
+    private const int TapsToShoot = 2;
+
     private readonly HeadlessLevel _level;
     private readonly Transform _platform;
     private readonly Quaternion _platformRotation;
@@ -154,12 +157,16 @@ internal sealed class StepFixture : IDisposable
         foreach (var body in bodies) body.Constraints = RigidbodyConstraints.None;
         var controller = _level.Controller;
         controller.constRotate = false;
-        if (!_level.ScheduleTapOnTarget(ShotTarget, delay: 0))
-            throw new InvalidOperationException($"Level '{Level}' has no target to shoot at.");
         var shots = controller.currBullets;
-        // The press and its release take a frame each; the shot leaves on the release.
-        _level.Frame(2);
-        if (controller.currBullets == shots) throw new InvalidOperationException("The scripted tap fired no shot.");
+        // A panel the level shows on its first play (a tutorial) takes the first tap.
+        for (var tap = 0; tap < TapsToShoot && controller.currBullets == shots; tap++)
+        {
+            if (!_level.ScheduleTapOnTarget(ShotTarget, delay: 0))
+                throw new InvalidOperationException($"Level '{Level}' has no target to shoot at.");
+            // The press and its release take a frame each; the shot leaves on the release.
+            _level.Frame(2);
+        }
+        if (controller.currBullets == shots) throw new InvalidOperationException("The scripted taps fired no shot.");
         // A projectile takes its light mass when it meets a target; give it that now so the hit changes nothing.
         var projectiles = new List<Forces>();
         Host.Objects.FindObjectsOfType(projectiles);
