@@ -27,7 +27,7 @@ public static class DesktopCommands
         });
     }
 
-    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<TapSpec> taps, bool withUi = true)
+    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps, bool withUi = true)
     {
         if (!(after >= 0) || !double.IsFinite(after)) throw new UsageException($"--after must be a number of seconds, not {after}");
         var sceneIndex = ResolveScene(options, scene);

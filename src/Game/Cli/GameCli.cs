@@ -38,12 +38,12 @@ public static class GameCli
         var simulate = new Command("simulate", "Play a level headless with scripted taps; prints the outcome as JSON") { simLevel, taps, seconds };
         simulate.SetAction(parse => Guard(() =>
         {
-            var tapSpecs = (parse.GetValue(taps) ?? []).Select(TapSpec.Parse).ToList();
+            var scriptedTaps = (parse.GetValue(taps) ?? []).Select(ScriptedTap.Parse).ToList();
             var limit = parse.GetValue(seconds);
             if (!(limit > 0) || !double.IsFinite(limit)) throw new UsageException($"--seconds must be a positive number, not {limit}");
             return WithDataFolder(parse, options =>
             {
-                var result = Simulation.Run(options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, parse.GetValue(simLevel)!, tapSpecs, limit);
+                var result = Simulation.Run(options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, parse.GetValue(simLevel)!, scriptedTaps, limit);
                 Console.Out.WriteLine(result.ToJson());
                 return 0;
             });
@@ -59,7 +59,7 @@ public static class GameCli
         var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, noUi };
         screenshot.SetAction(parse => Guard(() => DesktopCommands.Screenshot(
             Options(parse), parse.GetValue(scene)!, parse.GetValue(output)!, parse.GetValue(after),
-            WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(TapSpec.Parse).ToList(),
+            WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(ScriptedTap.Parse).ToList(),
             withUi: !parse.GetValue(noUi))));
         root.Add(screenshot);
 

@@ -35,7 +35,7 @@ public static class Simulation
     /// <summary>The slowest time scale the game uses, to bound the frames a run may take.</summary>
     private const double SlowestTimeScale = 0.2;
 
-    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<TapSpec> taps, double seconds)
+    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds)
     {
         var platform = new HeadlessPlatform();
         using var session = new GameSession(platform, options);

@@ -4,9 +4,9 @@ using System.Numerics;
 namespace StackKnocker.Game.Cli;
 
 /// <summary>A scripted tap "X,Y@T": X and Y are fractions of the screen from the top-left, T game seconds.</summary>
-public readonly record struct TapSpec(float X, float Y, double Time)
+public readonly record struct ScriptedTap(float X, float Y, double Time)
 {
-    public static TapSpec Parse(string text)
+    public static ScriptedTap Parse(string text)
     {
         var at = text.Split('@');
         var xy = at[0].Split(',');
@@ -17,7 +17,7 @@ public readonly record struct TapSpec(float X, float Y, double Time)
             throw new UsageException($"malformed tap '{text}': expected X,Y@T, e.g. 0.5,0.6@1.2");
         if (x is < 0 or > 1 || y is < 0 or > 1 || t < 0 || !double.IsFinite(t))
             throw new UsageException($"malformed tap '{text}': X and Y must be between 0 and 1 and T not negative");
-        return new TapSpec(x, y, t);
+        return new ScriptedTap(x, y, t);
     }
 
     public Vector2 ToPixels(int width, int height) => new(X * width, Y * height);
