@@ -117,7 +117,10 @@ public sealed class GameHost : IDisposable
         Scenes.ApplyPendingLoad();
     }
 
-    /// <summary>Runs headless frames until <paramref name="gameSeconds"/> of game time have passed or the condition holds.</summary>
+    /// <summary>
+    /// Runs headless frames until <paramref name="gameSeconds"/> of game time have passed or the condition holds;
+    /// it stops after the frame that pauses the game, since game time then stands still.
+    /// </summary>
     public void RunFor(double gameSeconds, Func<bool>? until = null)
     {
         var end = Time.GameSeconds + gameSeconds;
