@@ -12,6 +12,9 @@ public sealed class Log : IDisposable
 {
     public const string FileName = "stackknocker.log";
 
+    /// <summary>A log grown past this is set aside (one older copy kept) when the next run opens it.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private StreamWriter? _file;
 
     public LogConsole Console { get; set; } = LogConsole.StandardOutput;
@@ -23,7 +26,10 @@ public sealed class Log : IDisposable
     {
         _file?.Dispose();
         Directory.CreateDirectory(folder);
-        _file = new StreamWriter(new FileStream(System.IO.Path.Combine(folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        var path = System.IO.Path.Combine(folder, FileName);
+        var existing = new FileInfo(path);
+        if (existing.Exists && existing.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
         {
             AutoFlush = true,
         };
