@@ -45,27 +45,9 @@ public static class DesktopCommands
             });
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
-            var script = new ScriptedInput { Origin = double.MaxValue / 2 };
-            foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(size.Width, size.Height));
-            host.Input.Source = script;
-
-            double? start = null;
-            host.Scenes.SceneLoaded += s =>
-            {
-                if (s.BuildIndex != sceneIndex || start is not null) return;
-                start = host.Time.GameSeconds;
-                script.Origin = start.Value;
-            };
-            session.Boot();
-            if (sceneIndex != 0 || host.Scenes.HasPendingLoad) host.Scenes.LoadScene(sceneIndex);
-
-            // Fixed frames, so the picture is the same on every run whatever the machine's speed.
-            var maxFrames = (long)(after / GameHost.HeadlessFrameSeconds / 0.2) + 120;
-            for (long i = 0; i < maxFrames; i++)
-            {
-                host.RunFrame(GameHost.HeadlessFrameSeconds);
-                if (start is { } s && host.Time.GameSeconds - s >= after) break;
-            }
+            var run = new ScriptedSceneRun(session, new ScriptedInput(), sceneIndex, taps, size.Width, size.Height);
+            run.Start();
+            run.Run(after);
             platform.CaptureFrame(output);
             return 0;
         });

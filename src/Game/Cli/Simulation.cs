@@ -32,9 +32,6 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
 /// <summary>Runs a level headless with scripted taps until it is decided or the time is up.</summary>
 public static class Simulation
 {
-    /// <summary>The slowest time scale the game uses, to bound the frames a run may take.</summary>
-    private const double SlowestTimeScale = 0.2;
-
     public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds)
     {
         var platform = new HeadlessPlatform();
@@ -43,30 +40,11 @@ public static class Simulation
         if (sceneIndex == 0) throw new UsageException($"'{level}' is not a level");
 
         var host = session.Host;
-        foreach (var tap in taps) platform.Script.Tap(tap.Time, tap.ToPixels(platform.ScreenWidth, platform.ScreenHeight));
-
-        double? levelStart = null;
-        host.Scenes.SceneLoaded += scene =>
-        {
-            if (scene.BuildIndex != sceneIndex) return;
-            levelStart = host.Time.GameSeconds;
-            platform.Script.Origin = host.Time.GameSeconds;
-        };
+        var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, platform.ScreenWidth, platform.ScreenHeight);
         // The taps are meant for the level itself; a tutorial overlay would take the first one.
         foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
-        session.Boot();
-        host.Scenes.LoadScene(sceneIndex);
-        // Until the level has loaded no tap may fire; the script waits at a far origin.
-        platform.Script.Origin = double.MaxValue / 2;
-
-        var maxFrames = (long)(seconds / (GameHost.HeadlessFrameSeconds * SlowestTimeScale)) + 120;
-        for (long frame = 0; frame < maxFrames; frame++)
-        {
-            host.RunFrame(GameHost.HeadlessFrameSeconds);
-            if (levelStart is not { } start) continue;
-            if (GameController.instance is { completed: true }) break;
-            if (host.Time.GameSeconds - start >= seconds) break;
-        }
+        run.Start();
+        run.Run(seconds, () => GameController.instance is { completed: true });
 
         var controller = GameController.instance
             ?? throw new InvalidOperationException($"Level '{level}' has no level controller.");
