@@ -61,7 +61,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
     [Fact]
     public void No_server_and_no_cache_is_default_and_every_setting_reads_its_default()
     {
-        using var settings = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var settings = Create(nobody.Url);
 
         var response = FetchAndDrain(settings);
 
@@ -81,7 +82,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
             Assert.Equal(ConfigOrigin.Remote, FetchAndDrain(first).RequestOrigin);
         }
 
-        using var second = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var second = Create(nobody.Url);
         Assert.Equal(ConfigOrigin.Cached, FetchAndDrain(second).RequestOrigin);
         Assert.Equal(45f, second.GetFloat("Rate_Period"));
         Assert.True(second.GetBool("Show_InAppReview"));
@@ -142,7 +144,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
     public void A_failure_with_an_unreadable_cache_is_default(string cache)
     {
         File.WriteAllText(CachePath, cache);
-        using var settings = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var settings = Create(nobody.Url);
 
         var response = FetchAndDrain(settings);
 
