@@ -55,11 +55,14 @@ public static class GameCli
         var after = new Option<double>("--after") { Description = "Game seconds to let pass first", DefaultValueFactory = _ => 1.5 };
         var size = new Option<string?>("--size") { Description = "Window size WxH" };
         var shotTaps = new Option<string[]>("--tap") { Description = "X,Y@T taps, as for simulate" };
+        var drags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a mouse drag between two screen points, starting at T game seconds" };
+        var keys = new Option<string[]>("--key") { Description = "KEY@T: a key press at T game seconds, e.g. L@2 for the game's own screenshot" };
         var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
-        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, noUi };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
         screenshot.SetAction(parse => Guard(() => DesktopCommands.Screenshot(
             Options(parse), parse.GetValue(scene)!, parse.GetValue(output)!, parse.GetValue(after),
             WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(ScriptedTap.Parse).ToList(),
+            (parse.GetValue(drags) ?? []).Select(ScriptedDrag.Parse).ToList(), (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList(),
             withUi: !parse.GetValue(noUi))));
         root.Add(screenshot);
 
