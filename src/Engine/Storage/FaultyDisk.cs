@@ -53,13 +53,14 @@ public sealed class FaultyDisk : Disk
     {
         private bool _refused;
 
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-        public override void Write(ReadOnlySpan<byte> buffer)
+        public override void Write(byte[] buffer, int offset, int count)
         {
-            Take(buffer.Length);
-            base.Write(buffer);
+            Take(count);
+            base.Write(buffer, offset, count);
         }
+
+        // A derived file stream's span write goes through an array anyway; this counts it once.
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
 
         public override void WriteByte(byte value)
         {
