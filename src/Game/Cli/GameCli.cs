@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Game.Cli.Solver;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
@@ -11,6 +12,9 @@ public static class GameCli
 {
     public const int ExitUsage = 2;
     public const int ExitPlatform = 3;
+
+    /// <summary>The disk refused: the data folder or a save could not be read or written.</summary>
+    public const int ExitStorage = 4;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and the log (default: the app data folder)", Recursive = true };
     private static readonly Option<int> Seed = new("--seed") { Description = "Random seed", Recursive = true };
@@ -46,7 +50,7 @@ public static class GameCli
             {
                 var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, limit);
                 Console.Out.WriteLine(result.ToJson());
-                return 0;
+                return Finish(result.StorageFault);
             });
         }));
         root.Add(simulate);
@@ -92,8 +96,8 @@ public static class GameCli
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }));
-            return 0;
+            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, out var fault));
+            return Finish(fault);
         }));
         root.Add(progress);
 
@@ -138,6 +142,14 @@ public static class GameCli
         }
     }
 
+    /// <summary>A command that ran to its end still fails if the disk refused to keep what it did.</summary>
+    internal static int Finish(StorageException? fault)
+    {
+        if (fault is null) return 0;
+        Console.Error.WriteLine("stackknocker: " + fault.Message);
+        return ExitStorage;
+    }
+
     private static int Guard(Func<int> run)
     {
         try
@@ -148,6 +160,17 @@ public static class GameCli
         {
             Console.Error.WriteLine("stackknocker: " + e.Message);
             return ExitUsage;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("stackknocker: " + e.Message);
+            return ExitStorage;
+        }
+        catch (Exception e) when (StorageException.IsDiskFault(e))
+        {
+            // A file the command was asked to write (a screenshot, say): the message names it.
+            Console.Error.WriteLine($"stackknocker: {e.Message.TrimEnd('.')}. {StorageException.Advice}");
+            return ExitStorage;
         }
     }
 }
