@@ -23,7 +23,7 @@ public static class DesktopCommands
             if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);
             host.Quit();
-            return 0;
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
 
