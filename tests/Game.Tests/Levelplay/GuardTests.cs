@@ -1,5 +1,4 @@
 using System.Numerics;
-using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 
 namespace StackKnocker.Game.Tests.Levelplay;
