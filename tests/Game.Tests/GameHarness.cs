@@ -2,6 +2,7 @@ using System.Numerics;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 
@@ -13,7 +14,7 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, Disk? disk = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
@@ -26,6 +27,7 @@ public sealed class GameHarness : IDisposable
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
             LinkOpener = _ => Links,
+            Disk = disk,
         });
         Host.Log.LineWritten += Log.Add;
     }
