@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Game.Cli.Solver;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
@@ -11,6 +12,9 @@ public static class GameCli
 {
     public const int ExitUsage = 2;
     public const int ExitPlatform = 3;
+
+    /// <summary>The disk refused: the data folder or a save could not be read or written.</summary>
+    public const int ExitStorage = 4;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and the log (default: the app data folder)", Recursive = true };
     private static readonly Option<int> Seed = new("--seed") { Description = "Random seed", Recursive = true };
@@ -46,7 +50,7 @@ public static class GameCli
             {
                 var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, limit);
                 Console.Out.WriteLine(result.ToJson());
-                return 0;
+                return Finish(result.StorageFault);
             });
         }));
         root.Add(simulate);
@@ -56,11 +60,14 @@ public static class GameCli
         var after = new Option<double>("--after") { Description = "Game seconds to let pass first", DefaultValueFactory = _ => 1.5 };
         var size = new Option<string?>("--size") { Description = "Window size WxH" };
         var shotTaps = new Option<string[]>("--tap") { Description = "X,Y@T taps, as for simulate" };
+        var drags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a mouse drag between two screen points, starting at T game seconds" };
+        var keys = new Option<string[]>("--key") { Description = "KEY@T: a key press at T game seconds, e.g. L@2 for the game's own screenshot" };
         var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
-        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, noUi };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
         screenshot.SetAction(parse => Guard(() => DesktopCommands.Screenshot(
             Options(parse), parse.GetValue(scene)!, parse.GetValue(output)!, parse.GetValue(after),
             WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(ScriptedTap.Parse).ToList(),
+            (parse.GetValue(drags) ?? []).Select(ScriptedDrag.Parse).ToList(), (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList(),
             withUi: !parse.GetValue(noUi))));
         root.Add(screenshot);
 
@@ -89,8 +96,8 @@ public static class GameCli
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }));
-            return 0;
+            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, out var fault));
+            return Finish(fault);
         }));
         root.Add(progress);
 
@@ -135,6 +142,14 @@ public static class GameCli
         }
     }
 
+    /// <summary>A command that ran to its end still fails if the disk refused to keep what it did.</summary>
+    internal static int Finish(StorageException? fault)
+    {
+        if (fault is null) return 0;
+        Console.Error.WriteLine("stackknocker: " + fault.Message);
+        return ExitStorage;
+    }
+
     private static int Guard(Func<int> run)
     {
         try
@@ -145,6 +160,17 @@ public static class GameCli
         {
             Console.Error.WriteLine("stackknocker: " + e.Message);
             return ExitUsage;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("stackknocker: " + e.Message);
+            return ExitStorage;
+        }
+        catch (Exception e) when (StorageException.IsDiskFault(e))
+        {
+            // A file the command was asked to write (a screenshot, say): the message names it.
+            Console.Error.WriteLine($"stackknocker: {e.Message.TrimEnd('.')}. {StorageException.Advice}");
+            return ExitStorage;
         }
     }
 }

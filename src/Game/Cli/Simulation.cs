@@ -2,12 +2,16 @@ using System.Text;
 using System.Text.Json;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
 /// <summary>What a headless run of one level ended with.</summary>
 public sealed record SimulationResult(string Level, string Outcome, int ShotsUsed, int ShotsLeft, int TargetsLeft, double GameSeconds, int Stars)
 {
+    /// <summary>The first fault of the disk in the run, if a save was refused; not part of the JSON.</summary>
+    public StorageException? StorageFault { get; init; }
+
     public const string Won = "won", Lost = "lost", Undecided = "undecided";
 
     /// <summary>One line of JSON with the keys in a fixed order.</summary>
@@ -66,6 +70,9 @@ public static class Simulation
         var outcome = !controller.completed ? SimulationResult.Undecided : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
         var used = controller.startBullets - controller.currBullets;
         var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
-        return new SimulationResult(level, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        var result = new SimulationResult(level, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        // The run ends as closing the window ends the game, so the stores save what the player would keep.
+        host.Quit();
+        return result with { StorageFault = host.DataFolder.Faults.FirstFault };
     }
 }
