@@ -5,7 +5,7 @@ namespace StackKnocker.Game.Tests.Cli;
 
 public class CliTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    internal static (int Code, string Out, string Err) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         using var o = new StringWriter();
@@ -64,6 +64,11 @@ public class CliTests
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
     [InlineData("malformed size '10'", "screenshot", "worm", "--out", "x.png", "--size", "10")]
     [InlineData("unknown scene number 99", "screenshot", "99", "--out", "x.png")]
+    [InlineData("malformed drag '0.5,0.5>0.9@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>0.9@1")]
+    [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>1.5,0.5@1")]
+    [InlineData("malformed drag '0.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5@1")]
+    [InlineData("unknown key 'Q'", "screenshot", "worm", "--out", "x.png", "--key", "Q@1")]
+    [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
         var (code, _, err) = Run(args);
