@@ -53,7 +53,7 @@ public static class DesktopCommands
             run.Start();
             run.Run(after);
             platform.CaptureFrame(output);
-            return 0;
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
 

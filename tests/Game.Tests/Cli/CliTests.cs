@@ -113,6 +113,7 @@ public class CliTests
     [InlineData("folder-is-a-file", "simulate", "worm", "--seconds", "2")]
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
+    [InlineData("log-is-a-folder", "progress")]
     public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
@@ -128,7 +129,7 @@ public class CliTests
             }
             else
             {
-                refused = Path.Combine(folder, LevelsData.FileName);
+                refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
                 Directory.CreateDirectory(refused);
             }
 

@@ -129,4 +129,19 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
         Assert.Equal("{\"numLaunch\": 7, \"custom_language\": \"ru\"", File.ReadAllText(Assert.Single(RescueCopies.Of(prefs))));
     }
+
+    [Fact]
+    public void A_huge_class_name_in_a_save_reaches_the_log_cut_short()
+    {
+        Directory.CreateDirectory(_folder);
+        var hostile = new NrbfObject(new string('X', 500_000)).AddInt32("attempts", 1);
+        File.WriteAllBytes(PathOf(DataController.FileName), NrbfSerializer.Serialize(hostile, SaveFile.LibraryName));
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+
+        var line = Assert.Single(game.LogBesidesLanguage, l => l.StartsWith("[MyLog] " + DataController.FileName));
+        Assert.True(line.Length < 2 * Engine.Core.Log.MaxQuotedChars, line[..200]);
+        Assert.True(DataController.data!.music);
+    }
 }
