@@ -1,0 +1,50 @@
+using StackKnocker.Game.Cli;
+using StackKnocker.Game.Cli.Solver;
+
+namespace StackKnocker.Game.Tests.Levelplay;
+
+public class RecordedSolutionTests
+{
+    private const int ThreeStars = 3;
+
+    /// <summary>Every level of the table ships a line of taps that simulate plays to a three-star win.</summary>
+    [Fact]
+    public void Every_level_of_the_table_replays_its_recorded_solution_to_three_stars()
+    {
+        List<string> codes;
+        using (var game = new GameHarness().BootToMenu())
+            codes = LevelsData.data!.Info.Select(i => i.code!).ToList();
+        Assert.NotEmpty(codes);
+
+        var contentRoot = new GameOptions { DataFolder = "" }.ContentRoot;
+        var faults = new List<string>();
+        foreach (var code in codes)
+        {
+            var file = SolutionFile.PathIn(contentRoot, code);
+            if (!File.Exists(file))
+            {
+                faults.Add($"{code}: no recorded solution ({SolutionFile.Folder}/{code}.json)");
+                continue;
+            }
+            var solution = SolutionFile.Read(file);
+            var result = Replay(code, solution);
+            if (result.Outcome != SimulationResult.Won || result.Stars != ThreeStars || result.ShotsUsed != solution.ShotsUsed)
+                faults.Add($"{code}: {result.ToJson()} instead of a win with {solution.ShotsUsed} shots and {ThreeStars} stars");
+        }
+        Assert.Empty(faults);
+    }
+
+    private static SimulationResult Replay(string code, SolutionFile solution)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = Simulation.Headless(new GameOptions { DataFolder = folder, Seed = solution.Seed });
+            return Simulation.Run(options, code, solution.Taps.Select(ScriptedTap.Parse).ToList(), Simulation.DefaultSeconds);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+}
