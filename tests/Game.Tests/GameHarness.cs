@@ -124,6 +124,16 @@ public sealed class GameHarness : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
+    /// <summary>Creates a content template's objects at a world pose, as a level's own code would.</summary>
+    public GameObject Spawn(string template, Vector3 position, Quaternion? rotation = null) =>
+        Host.Instantiate(Host.Content.Load<Engine.Content.Template>(template), position, rotation ?? Quaternion.Identity);
+
+    /// <summary>Every object of the active scene, parents before their children.</summary>
+    public IEnumerable<GameObject> SceneObjects() => Host.Scenes.ActiveScene.RootObjects.SelectMany(WithDescendants);
+
+    private static IEnumerable<GameObject> WithDescendants(GameObject o) =>
+        o.Transform.Children.SelectMany(c => WithDescendants(c.GameObject)).Prepend(o);
+
     public GameObject Find(string path) =>
         Host.Scenes.ActiveScene.RootObjects.Select(r => r.Name == path ? r : null).FirstOrDefault(r => r is not null)
         ?? FindNested(path) ?? throw new InvalidOperationException($"No object '{path}'.");

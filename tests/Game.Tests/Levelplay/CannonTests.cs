@@ -16,19 +16,16 @@ public class CannonTests
 
     private static GeneratorPushka SpawnCannon(GameHarness game, Vector3 position, Quaternion rotation, params string[] shapes)
     {
-        var cannon = game.Host.Instantiate(game.Host.Content.Load<Template>("templates/mechanisms/cannon"), position, rotation);
+        var cannon = game.Spawn("templates/mechanisms/cannon", position, rotation);
         cannon.GetComponent<spawnObjects>()!.shapes = shapes.Select(s => game.Host.Content.Load<Template>(s)).ToArray();
         return cannon.GetComponent<GeneratorPushka>()!;
     }
 
     private static void ClearTargets(GameHarness game)
     {
-        foreach (var t in game.Host.Scenes.ActiveScene.RootObjects.SelectMany(Descendants).Where(o => o.CompareTag(Tags.Target)).ToList())
+        foreach (var t in game.SceneObjects().Where(o => o.CompareTag(Tags.Target)).ToList())
             t.Transform.Position += new Vector3(40, 0, 0);
     }
-
-    private static IEnumerable<GameObject> Descendants(GameObject o) =>
-        new[] { o }.Concat(o.Transform.Children.SelectMany(c => Descendants(c.GameObject)));
 
     [Fact]
     public void It_fires_its_shapes_in_order_a_period_apart_out_of_its_muzzle_and_holds_back_the_win_until_done()

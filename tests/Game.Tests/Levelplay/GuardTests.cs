@@ -1,6 +1,4 @@
 using System.Numerics;
-using StackKnocker.Engine.Content;
-using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 
 namespace StackKnocker.Game.Tests.Levelplay;
@@ -65,9 +63,6 @@ public class GuardTests
         Assert.InRange(body.Position.X, face - 0.25f - 0.02f, face - 0.25f * 0.9f + 1e-3f);
     }
 
-    private static IEnumerable<GameObject> Descendants(GameObject o) =>
-        new[] { o }.Concat(o.Transform.Children.SelectMany(c => Descendants(c.GameObject)));
-
     [Fact]
     public void Every_level_keeps_its_trigger_volumes_off_the_layers_the_guards_test_and_every_guarded_body_off_its_own()
     {
@@ -75,7 +70,7 @@ public class GuardTests
         game.StartLevel("worm");
         var content = game.Host.Content;
         var guards = new[] { "templates/brick", "templates/shapes/ball", "templates/shapes/crate", "templates/shapes/log" }
-            .Select(path => game.Host.Instantiate(content.Load<Template>(path), new Vector3(0, -100, 0), Quaternion.Identity))
+            .Select(path => game.Spawn(path, new Vector3(0, -100, 0)))
             .ToList();
         var masks = guards.Select(g => g.GetComponent<DontGoThroughThings>()!.layerMask).ToList();
         foreach (var g in guards)
@@ -89,8 +84,7 @@ public class GuardTests
         foreach (var code in content.SceneNames.Skip(1))
         {
             game.StartLevel(code);
-            var triggers = game.Host.Scenes.ActiveScene.RootObjects.SelectMany(Descendants)
-                .Where(o => o.GetComponent<Collider>() is { isTrigger: true });
+            var triggers = game.SceneObjects().Where(o => o.GetComponent<Collider>() is { isTrigger: true });
             foreach (var t in triggers)
                 Assert.False(masks.Any(m => m.Contains(t.Layer)), $"{code}: trigger volume '{t.Transform.Path}' is on layer {t.Layer}, which guards stop at");
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Physics;
 
 namespace StackKnocker.Game.Tests.Levelplay;
@@ -12,7 +11,7 @@ public class TumblerTests
         using var game = new GameHarness();
         game.StartLevel("worm");
         var start = new Vector3(20, 5, 0);
-        var tumbler = game.Host.Instantiate(game.Host.Content.Load<Template>("templates/mechanisms/tumbler"), start, Quaternion.Identity);
+        var tumbler = game.Spawn("templates/mechanisms/tumbler", start);
         var rotation = tumbler.GetComponent<randomRotaion>()!;
         var force = tumbler.GetComponent<ConstantForce>()!;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StackKnocker.Engine.Content;
 
 namespace StackKnocker.Game.Tests.Levelplay;
 
@@ -8,8 +7,7 @@ public class ZoneLookTests
     private const int LevelsPerZone = 15;
 
     private static optionsZone ZoneTemplate(GameHarness game, int zone) =>
-        game.Host.Instantiate(game.Host.Content.Load<Template>($"templates/zones/zone{zone}"), Vector3.Zero, Quaternion.Identity)
-            .GetComponent<optionsZone>()!;
+        game.Spawn($"templates/zones/zone{zone}", Vector3.Zero).GetComponent<optionsZone>()!;
 
     [Fact]
     public void Each_zone_has_its_own_platform_sky_and_music()

@@ -93,7 +93,7 @@ public partial class RenderSmokeTests
             var shots = Path.Combine(folder, "Screenshots");
             saved = Directory.Exists(shots) ? Directory.GetFiles(shots) : [];
             if (saved.Length == 1) image = PngImage.Read(saved[0]);
-            log = File.ReadAllText(Path.Combine(folder, "stackknocker.log"));
+            log = File.ReadAllText(Path.Combine(folder, Engine.Core.Log.FileName));
         }, "--after", "1.5", "--key", "L@1.2");
 
         var name = Path.GetFileName(Assert.Single(saved));
