@@ -13,6 +13,15 @@ public class InAppReview : Singleton<InAppReview>
     private IStoreReviewClient? _reviewClient;
     private StoreReviewTicket? _reviewTicket;
 
+    /// <summary>
+    /// The copy that comes with the menu scene each time it loads again goes with the duplicate service object
+    /// at once; it registers nothing, so the kept driver does not warn about it on every return to the menu.
+    /// </summary>
+    protected override void Awake()
+    {
+        if (!GameObject.IsBeingRemoved) base.Awake();
+    }
+
     protected override void Start() => _reviewClient = Host.Services.StoreReview.CreateClient();
 
     public void RequestReview()
