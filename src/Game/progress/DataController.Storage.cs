@@ -10,6 +10,8 @@ public partial class DataController
     public const string FileName = "gameData.dat";
     public const string RootClass = "DataFile";
     public const string NumLaunchKey = "numLaunch";
+    public const string RatePeriodSetting = "Rate_Period";
+    public const string ShowInAppReviewSetting = "Show_InAppReview";
 
     /// <summary>The rating period the game falls back to when the remote settings give none.</summary>
     public const float DefaultRatePeriod = 30f;
@@ -150,8 +152,8 @@ public partial class DataController
             {
                 Host.Log.Write("New settings loaded this session; update values accordingly.");
                 var settings = Host.Services.RemoteSettings;
-                var period = settings.GetFloat("Rate_Period", 0f);
-                var showReview = settings.GetBool("Show_InAppReview", false);
+                var period = settings.GetFloat(RatePeriodSetting, 0f);
+                var showReview = settings.GetBool(ShowInAppReviewSetting, false);
                 if (service is not null) service.inAppReview = showReview;
                 Host.Log.Write("[MyLog] rate_trigger_period " + period.ToString(CultureInfo.InvariantCulture));
                 Host.Log.Write("[MyLog] showIAR " + (showReview ? "True" : "False"));

@@ -64,6 +64,8 @@ public class CliTests
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
     [InlineData("malformed size '10'", "screenshot", "worm", "--out", "x.png", "--size", "10")]
     [InlineData("unknown scene number 99", "screenshot", "99", "--out", "x.png")]
+    [InlineData("--in-app-review needs --rate-period", "simulate", "worm", "--in-app-review")]
+    [InlineData("--rate-period must be", "simulate", "worm", "--rate-period", "-1")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -96,6 +98,23 @@ public class CliTests
             Assert.Equal((2, 3), (worm2.GetProperty("attempts").GetInt32(), worm2.GetProperty("record").GetInt32()));
             Assert.True(worm2.GetProperty("timeSpend").GetSingle() > worm.GetProperty("timeSpend").GetSingle());
             Assert.Single(File.ReadAllLines(Path.Combine(folder, Engine.Services.JsonLinesAnalytics.FileName)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_rating_options_answer_for_one_run_as_fresh_remote_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run("simulate", "worm", "--data-dir", folder, "--seconds", "1", "--rate-period", "12.5", "--in-app-review").Code);
+            var log = File.ReadAllLines(Path.Combine(folder, Engine.Core.Log.FileName));
+            Assert.Contains("[MyLog] rate_trigger_period 12.5", log);
+            Assert.Contains("[MyLog] showIAR True", log);
         }
         finally
         {
