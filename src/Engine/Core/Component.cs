@@ -60,20 +60,85 @@ public abstract class Component
     /// <summary>Engine-internal: the component has just joined its object, before any notification.</summary>
     internal virtual void OnAdded() { }
 
+    /// <summary>
+    /// Once, when the object is created (scene load or instantiation) with every field already set, or, for an
+    /// object created inactive, when it is first active in the hierarchy. Runs even if the component itself is
+    /// disabled; nothing else has run on it yet.
+    /// </summary>
     protected internal virtual void Awake() { }
+
+    /// <summary>
+    /// Each time the component becomes active and enabled: right after <see cref="Awake"/> the first time, then
+    /// after every <see cref="OnDisable"/> that is undone (enabling it, activating its object or a parent).
+    /// </summary>
     protected internal virtual void OnEnable() { }
+
+    /// <summary>
+    /// Each time an active and enabled component stops being so: disabled, its object or a parent deactivated, or
+    /// at the end of the frame in which its object is removed (then just before <see cref="OnDestroy"/>).
+    /// </summary>
     protected internal virtual void OnDisable() { }
+
+    /// <summary>
+    /// Once, at the start of the first frame in which the component is active and enabled, before its first
+    /// <see cref="FixedUpdate"/> or <see cref="Update"/>; so every object of a scene has had its Awake by then.
+    /// A disabled component waits for its Start until it is enabled.
+    /// </summary>
     protected internal virtual void Start() { }
+
+    /// <summary>Once per frame, after the physics steps and their reports, for started, active and enabled components.</summary>
     protected internal virtual void Update() { }
+
+    /// <summary>
+    /// Once per physics step (0.02 s of game time; zero or more per frame, none while paused), before the
+    /// simulation of that step, for started, active and enabled components.
+    /// </summary>
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// Once per frame after <see cref="Update"/>, the delayed calls, waiting routines and tweens, so everything
+    /// has moved (cameras follow here); for started, active and enabled components.
+    /// </summary>
     protected internal virtual void LateUpdate() { }
+
+    /// <summary>
+    /// After a physics step, the first step in which <paramref name="other"/> overlaps this object's trigger
+    /// volume (or this collider enters another's trigger). Also reaches disabled components.
+    /// </summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>After every later physics step while the overlap lasts. Also reaches disabled components.</summary>
     protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>
+    /// After the first physics step in which the overlap has ended. A collider that is removed leaves without
+    /// this report. Also reaches disabled components.
+    /// </summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>
+    /// After the physics step in which a contact with another collider begins; the relative velocity is the one
+    /// before the impact. Also reaches disabled components.
+    /// </summary>
     protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    /// <summary>After every later physics step while the contact lasts. Also reaches disabled components.</summary>
     protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    /// <summary>
+    /// Once per frame in the debug overlay pass, after drawing, for started, active and enabled components; runs
+    /// while paused too.
+    /// </summary>
     protected internal virtual void OnGUI(DebugOverlay gui) { }
+
+    /// <summary>Once, when the app is asked to quit (<see cref="GameHost.Quit"/>), for active and enabled components.</summary>
     protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>
+    /// Once, at the end of the frame in which the object (or a parent) was removed or its scene unloaded, after
+    /// <see cref="OnDisable"/>; only for components that had their <see cref="Awake"/>. The component then reads as gone
+    /// (<see cref="IsAlive"/> false).
+    /// </summary>
     protected internal virtual void OnDestroy() { }
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";

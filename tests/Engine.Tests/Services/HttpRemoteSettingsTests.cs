@@ -61,7 +61,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
     [Fact]
     public void No_server_and_no_cache_is_default_and_every_setting_reads_its_default()
     {
-        using var settings = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var settings = Create(nobody.Url);
 
         var response = FetchAndDrain(settings);
 
@@ -81,7 +82,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
             Assert.Equal(ConfigOrigin.Remote, FetchAndDrain(first).RequestOrigin);
         }
 
-        using var second = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var second = Create(nobody.Url);
         Assert.Equal(ConfigOrigin.Cached, FetchAndDrain(second).RequestOrigin);
         Assert.Equal(45f, second.GetFloat("Rate_Period"));
         Assert.True(second.GetBool("Show_InAppReview"));
@@ -142,7 +144,8 @@ public sealed class HttpRemoteSettingsTests : IDisposable
     public void A_failure_with_an_unreadable_cache_is_default(string cache)
     {
         File.WriteAllText(CachePath, cache);
-        using var settings = Create(LoopbackHttpServer.UnusedUrl());
+        using var nobody = new RefusingEndpoint();
+        using var settings = Create(nobody.Url);
 
         var response = FetchAndDrain(settings);
 
@@ -173,6 +176,13 @@ public sealed class HttpRemoteSettingsTests : IDisposable
         Assert.Equal(-1f, settings.GetFloat("Twice", -1f));
         Assert.Equal(-1f, settings.GetFloat("Huge", -1f));
         Assert.Equal(-1f, settings.GetFloat("rate_period", -1f));
+
+        // What was sent stays visible, so the game can tell a wrong value from a missing one.
+        Assert.Equal(RemoteValue.Other, settings.Peek("Rate_Period"));
+        Assert.Equal(RemoteValue.Of(1), settings.Peek("Show_InAppReview"));
+        Assert.Equal(RemoteValue.Of(1e300), settings.Peek("Huge"));
+        Assert.Equal(RemoteValue.Other, settings.Peek("Nested"));
+        Assert.Equal(RemoteValue.Missing, settings.Peek("rate_period"));
     }
 
     [Fact]

@@ -48,22 +48,12 @@ internal sealed class LoopbackHttpServer : IDisposable
             }
         });
 
-    /// <summary>An address where nothing listens, so connecting is refused.</summary>
-    public static string UnusedUrl()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return $"http://127.0.0.1:{port}/";
-    }
-
     private static HttpListener StartOnFreePort(out string url)
     {
         for (var attempt = 1; ; attempt++)
         {
             // The port is free when probed; another process may take it before the listener does.
-            url = UnusedUrl();
+            url = ProbeFreePortUrl();
             var listener = new HttpListener();
             listener.Prefixes.Add(url);
             try
@@ -76,6 +66,15 @@ internal sealed class LoopbackHttpServer : IDisposable
                 listener.Close();
             }
         }
+    }
+
+    private static string ProbeFreePortUrl()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return $"http://127.0.0.1:{port}/";
     }
 
     private async Task ServeAsync(Func<HttpListenerContext, CancellationToken, Task> handler)
@@ -102,7 +101,7 @@ internal sealed class LoopbackHttpServer : IDisposable
     public void Dispose()
     {
         _stopping.Cancel();
-        _listener.Stop();
+        // Close alone: on Linux, Close after Stop binds the port a second time and can fail with "address in use".
         _listener.Close();
         // Handlers may fail on a closed connection; the test's outcome is already decided.
         try
