@@ -24,6 +24,9 @@ public sealed record GameOptions
 
     /// <summary>Replaces the desktop's link opener (tests, so no browser opens).</summary>
     public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
+
+    /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
+    public Func<GameHost, IStoreReview>? StoreReview { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -49,6 +52,7 @@ public sealed class GameSession : IDisposable
             ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop, log: Host.Log);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
         Host.Services.LinkOpener = options.LinkOpener?.Invoke(Host) ?? new DesktopLinkOpener(Host.Log);
+        Host.Services.StoreReview = options.StoreReview?.Invoke(Host) ?? new DesktopStoreReview(Host.MainLoop);
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 
