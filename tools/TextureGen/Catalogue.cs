@@ -45,6 +45,7 @@ public static class Catalogue
         new("ui/icon_more.png", "more games glyph: four rounded tiles", MenuPictures.More),
         new("ui/icon_privacy.png", "privacy glyph: shield with a tick cut out", MenuPictures.Shield),
         new("ui/icon_lock.png", "locked card glyph: padlock", MenuPictures.Lock),
+        new("ui/icon_forbid.png", "tutorial glyph: ring with a bar across", MenuPictures.Forbid),
         new("ui/icon_check.png", "toggle on glyph: tick", MenuPictures.Check),
         new("ui/icon_picture.png", "missing thumbnail glyph: framed hills and sun", MenuPictures.Picture),
         new("ui/icon_target.png", "best result glyph: bullseye", MenuPictures.Target),

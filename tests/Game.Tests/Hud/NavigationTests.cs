@@ -87,6 +87,8 @@ public class NavigationTests
         var table = LevelsData.data!.Info;
         var c = game.StartLevel(table[^1].code!);
         Assert.Equal(table.Count, c.levelNum);
+        // Enough stars for any zone, so the end of the table is the only thing that stops it.
+        SetTotalStars(Math.Min(SharedUI.Zone3Stars, 3 * table.Count));
         game.Ui.LoadNextLevel();
         AssertMenuOpensAtZone(game, SharedUI.ZoneOf(c.levelNum));
     }
