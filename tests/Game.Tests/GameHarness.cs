@@ -2,6 +2,7 @@ using System.Numerics;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 
@@ -13,7 +14,7 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, Disk? disk = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
@@ -26,6 +27,7 @@ public sealed class GameHarness : IDisposable
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
             LinkOpener = _ => Links,
+            Disk = disk,
         });
         Host.Log.LineWritten += Log.Add;
     }
@@ -121,6 +123,16 @@ public sealed class GameHarness : IDisposable
         var p = Host.Render.MainCamera!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>Creates a content template's objects at a world pose, as a level's own code would.</summary>
+    public GameObject Spawn(string template, Vector3 position, Quaternion? rotation = null) =>
+        Host.Instantiate(Host.Content.Load<Engine.Content.Template>(template), position, rotation ?? Quaternion.Identity);
+
+    /// <summary>Every object of the active scene, parents before their children.</summary>
+    public IEnumerable<GameObject> SceneObjects() => Host.Scenes.ActiveScene.RootObjects.SelectMany(WithDescendants);
+
+    private static IEnumerable<GameObject> WithDescendants(GameObject o) =>
+        o.Transform.Children.SelectMany(c => WithDescendants(c.GameObject)).Prepend(o);
 
     public GameObject Find(string path) =>
         Host.Scenes.ActiveScene.RootObjects.Select(r => r.Name == path ? r : null).FirstOrDefault(r => r is not null)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
@@ -242,6 +243,7 @@ internal sealed class ObjectBuilder
         if (t == typeof(Quaternion)) { var f = Floats(v, 3); return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2])); }
         if (t == typeof(Color)) return ConvertColor(v);
         if (t == typeof(BindingArgument)) return BindingArgument.FromJson(v);
+        if (t == typeof(LayerMask)) return ConvertLayerMask(v);
         if (_library.IsAssetType(t)) return _library.Load(t, v.GetString() ?? throw new FormatException("an asset reference must be a resource path."));
         var element = ElementType(t);
         if (element is not null) return ConvertList(v, t, element, e => Convert(e, element, references));
@@ -289,6 +291,20 @@ internal sealed class ObjectBuilder
         if (!Enum.TryParse(t, text, ignoreCase: false, out var result))
             throw new FormatException($"'{text}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))}).");
         return result!;
+    }
+
+    /// <summary>A layer mask is written as the list of its layer numbers, e.g. [0, 9]; [] is no layer.</summary>
+    private static LayerMask ConvertLayerMask(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new FormatException("a layer mask must be a list of layer numbers, e.g. [0].");
+        Span<int> layers = stackalloc int[LayerMask.LayerCount];
+        var n = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (n == layers.Length) throw new FormatException($"a layer mask lists at most {LayerMask.LayerCount} layers.");
+            layers[n++] = e.GetInt32();
+        }
+        return LayerMask.FromLayers(layers[..n]);
     }
 
     private static Color ConvertColor(JsonElement v)

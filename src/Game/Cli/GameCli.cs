@@ -2,14 +2,19 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
+using StackKnocker.Game.Cli.Solver;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
-/// <summary>The command line: play (default), play LEVEL, simulate and screenshot.</summary>
+/// <summary>The command line: play (default), play LEVEL, simulate, solve, screenshot and progress.</summary>
 public static class GameCli
 {
     public const int ExitUsage = 2;
     public const int ExitPlatform = 3;
+
+    /// <summary>The disk refused: the data folder or a save could not be read or written.</summary>
+    public const int ExitStorage = 4;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for progress and the log (default: the app data folder)", Recursive = true };
     private static readonly Option<int> Seed = new("--seed") { Description = "Random seed", Recursive = true };
@@ -34,7 +39,7 @@ public static class GameCli
 
         var simLevel = new Argument<string>("LEVEL") { Description = "Level code" };
         var taps = new Option<string[]>("--tap") { Description = "X,Y@T: a tap at screen fractions X,Y at T game seconds", AllowMultipleArgumentsPerToken = false };
-        var seconds = new Option<double>("--seconds") { Description = "Game seconds to run at most", DefaultValueFactory = _ => 30.0 };
+        var seconds = new Option<double>("--seconds") { Description = "Game seconds to run at most", DefaultValueFactory = _ => Simulation.DefaultSeconds };
         var simulate = new Command("simulate", "Play a level headless with scripted taps; prints the outcome as JSON") { simLevel, taps, seconds };
         simulate.SetAction(parse => Guard(() =>
         {
@@ -43,9 +48,9 @@ public static class GameCli
             if (!(limit > 0) || !double.IsFinite(limit)) throw new UsageException($"--seconds must be a positive number, not {limit}");
             return WithDataFolder(parse, options =>
             {
-                var result = Simulation.Run(options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, parse.GetValue(simLevel)!, scriptedTaps, limit);
+                var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, limit);
                 Console.Out.WriteLine(result.ToJson());
-                return 0;
+                return Finish(result.StorageFault);
             });
         }));
         root.Add(simulate);
@@ -55,19 +60,44 @@ public static class GameCli
         var after = new Option<double>("--after") { Description = "Game seconds to let pass first", DefaultValueFactory = _ => 1.5 };
         var size = new Option<string?>("--size") { Description = "Window size WxH" };
         var shotTaps = new Option<string[]>("--tap") { Description = "X,Y@T taps, as for simulate" };
+        var drags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a mouse drag between two screen points, starting at T game seconds" };
+        var keys = new Option<string[]>("--key") { Description = "KEY@T: a key press at T game seconds, e.g. L@2 for the game's own screenshot" };
         var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
-        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, noUi };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
         screenshot.SetAction(parse => Guard(() => DesktopCommands.Screenshot(
             Options(parse), parse.GetValue(scene)!, parse.GetValue(output)!, parse.GetValue(after),
             WindowSize.Parse(parse.GetValue(size)), (parse.GetValue(shotTaps) ?? []).Select(ScriptedTap.Parse).ToList(),
+            (parse.GetValue(drags) ?? []).Select(ScriptedDrag.Parse).ToList(), (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList(),
             withUi: !parse.GetValue(noUi))));
         root.Add(screenshot);
+
+        var solveLevel = new Argument<string>("LEVEL") { Description = "Level code" };
+        var budget = new Option<double>("--budget") { Description = "Seconds of searching after which the best line so far is taken", DefaultValueFactory = _ => 120.0 };
+        var seeds = new Option<string?>("--seeds") { Description = "Other seeds to replay the line on, e.g. 1,2,3; on wind levels each is also solved anew" };
+        var check = new Option<string?>("--check") { Description = "Take the line of this solution file instead of searching, and measure it again" };
+        var solveOut = new Option<string?>("--out") { Description = "Write the line as a solution file" };
+        var workers = new Option<int>("--workers") { Description = "Worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var solve = new Command("solve", "Search for taps that win a level in few shots; prints them as JSON (exit 1 if none wins)") { solveLevel, budget, seeds, check, solveOut, workers };
+        solve.SetAction(parse => Guard(() =>
+        {
+            var count = parse.GetValue(workers);
+            if (count < 1) throw new UsageException($"--workers must be at least 1, not {count}");
+            return SolveCommand.Run(new SolveArguments(parse.GetValue(solveLevel)!, parse.GetValue(budget), parse.GetValue(Seed),
+                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count), Console.Out);
+        }));
+        root.Add(solve);
+
+        var workerLevel = new Argument<string>("LEVEL");
+        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel };
+        worker.Hidden = true;
+        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, Console.In, Console.Out));
+        root.Add(worker);
 
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }));
-            return 0;
+            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, out var fault));
+            return Finish(fault);
         }));
         root.Add(progress);
 
@@ -78,6 +108,12 @@ public static class GameCli
             return ExitUsage;
         }
         return parsed.Invoke();
+    }
+
+    private static List<int> ParseSeeds(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return [];
+        return text.Split(',').Select(s => int.TryParse(s.Trim(), out var n) ? n : throw new UsageException($"--seeds: '{s}' is not a whole number")).ToList();
     }
 
     private static GameOptions Options(ParseResult parse) => new()
@@ -106,6 +142,14 @@ public static class GameCli
         }
     }
 
+    /// <summary>A command that ran to its end still fails if the disk refused to keep what it did.</summary>
+    internal static int Finish(StorageException? fault)
+    {
+        if (fault is null) return 0;
+        Console.Error.WriteLine("stackknocker: " + fault.Message);
+        return ExitStorage;
+    }
+
     private static int Guard(Func<int> run)
     {
         try
@@ -116,6 +160,17 @@ public static class GameCli
         {
             Console.Error.WriteLine("stackknocker: " + e.Message);
             return ExitUsage;
+        }
+        catch (StorageException e)
+        {
+            Console.Error.WriteLine("stackknocker: " + e.Message);
+            return ExitStorage;
+        }
+        catch (Exception e) when (StorageException.IsDiskFault(e))
+        {
+            // A file the command was asked to write (a screenshot, say): the message names it.
+            Console.Error.WriteLine($"stackknocker: {e.Message.TrimEnd('.')}. {StorageException.Advice}");
+            return ExitStorage;
         }
     }
 }

@@ -71,6 +71,7 @@ public partial class SharedUI : Component
     {
         _loadMenuDelayed = LoadMenuDelayed;
         _showTutorialGreen = ShowTutorialGreen;
+        _hideSaveNotice = HideSaveNotice;
     }
 
     /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>
@@ -234,5 +235,6 @@ public partial class SharedUI : Component
         // while the menu is on its way, which a pause would hold up for ever.
         if (input.GetKeyDown(Key.Escape) && GameView!.ActiveSelf && !Loading!.ActiveSelf) PauseSwitch();
         if (input.GetKeyDown(Key.F11) && Host.Platform is IDesktopWindow window) window.ToggleFullscreen();
+        ShowSaveNoticeOnce();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 
@@ -11,12 +10,9 @@ public class SliderTests
     // test puts there meets the slider and nothing is removed.
     private static readonly Vector3 Track = new(20, 5, 0);
 
-    private static GameObject Spawn(GameHarness game, string template, Vector3 position) =>
-        game.Host.Instantiate(game.Host.Content.Load<Template>(template), position, Quaternion.Identity);
-
     private static horizontalMove SpawnSlider(GameHarness game, Vector3 speed, float min, float max)
     {
-        var move = Spawn(game, "templates/mechanisms/slider", Track).GetComponent<horizontalMove>()!;
+        var move = game.Spawn("templates/mechanisms/slider", Track).GetComponent<horizontalMove>()!;
         move.speed = speed;
         move.Min = min;
         move.Max = max;
@@ -107,7 +103,7 @@ public class SliderTests
         using var game = new GameHarness();
         game.StartLevel("worm");
         var move = SpawnSlider(game, new Vector3(1.5f, 0, 0), 19f, 21f);
-        var block = Spawn(game, "templates/block", Track + new Vector3(0, 0.8f, 0));
+        var block = game.Spawn("templates/block", Track + new Vector3(0, 0.8f, 0));
         var body = block.GetComponent<Rigidbody>()!;
         body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX;
 
@@ -126,7 +122,7 @@ public class SliderTests
         using var game = new GameHarness();
         game.StartLevel("worm");
         SpawnSlider(game, new Vector3(0, 0, 1.5f), -1f, 1f);
-        var body = Spawn(game, "templates/block", Track + new Vector3(0, 0.8f, 0)).GetComponent<Rigidbody>()!;
+        var body = game.Spawn("templates/block", Track + new Vector3(0, 0.8f, 0)).GetComponent<Rigidbody>()!;
 
         game.Frame(60);
 
