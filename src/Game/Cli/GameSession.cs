@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
         var faults = Host.DataFolder.Faults;
         // Each fault of the disk is logged once; the game goes on with what it holds in memory.
         faults.Reported += fault => Host.Log.Write("[MyLog] " + fault.Message);
-        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault);
+        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
         // Left by a run that was killed mid-save; nothing of this run writes before this.
         AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);

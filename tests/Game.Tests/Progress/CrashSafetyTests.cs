@@ -43,7 +43,8 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         for (var k = 0; k < kills; k++)
         {
             using var game = Start();
-            Thread.Sleep(random.Next(runMilliseconds));
+            // The first third of a run is the runtime starting up; the saves come after it.
+            Thread.Sleep(random.Next(runMilliseconds / 3, runMilliseconds));
             game.Kill(entireProcessTree: true);
             Assert.True(game.WaitForExit(ExitWait));
 

@@ -144,4 +144,17 @@ public sealed class SaveFaultTests : IDisposable
         Assert.True(line.Length < 2 * Engine.Core.Log.MaxQuotedChars, line[..200]);
         Assert.True(DataController.data!.music);
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_keeps_the_game_saving_and_shows_no_notice()
+    {
+        Directory.CreateDirectory(PathOf(Engine.Core.Log.FileName));
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+
+        Assert.NotNull(game.Host.DataFolder.Faults.FirstFault);
+        Assert.False(game.Ui.SaveNotice!.ActiveSelf);
+        Assert.True(File.Exists(PathOf(DataController.FileName)));
+    }
 }
