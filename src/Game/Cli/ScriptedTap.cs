@@ -15,7 +15,8 @@ public readonly record struct ScriptedTap(float X, float Y, double Time)
             || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
             || !double.TryParse(at[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
             throw new UsageException($"malformed tap '{text}': expected X,Y@T, e.g. 0.5,0.6@1.2");
-        if (x is < 0 or > 1 || y is < 0 or > 1 || t < 0 || !double.IsFinite(t))
+        // Written as "inside" tests so that NaN, which fails every comparison, is refused too.
+        if (!(x >= 0 && x <= 1) || !(y >= 0 && y <= 1) || !(t >= 0) || !double.IsFinite(t))
             throw new UsageException($"malformed tap '{text}': X and Y must be between 0 and 1 and T not negative");
         return new ScriptedTap(x, y, t);
     }

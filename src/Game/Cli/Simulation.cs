@@ -7,7 +7,8 @@ namespace StackKnocker.Game.Cli;
 /// <summary>What a headless run of one level ended with.</summary>
 public sealed record SimulationResult(string Level, string Outcome, int ShotsUsed, int ShotsLeft, int TargetsLeft, double GameSeconds, int Stars)
 {
-    public const string Won = "won", Lost = "lost", Undecided = "undecided";
+    /// <summary>"left": a scripted tap took the player out of the level (its Home button) before it was decided.</summary>
+    public const string Won = "won", Lost = "lost", Undecided = "undecided", Left = "left";
 
     /// <summary>One line of JSON with the keys in a fixed order.</summary>
     public string ToJson()
@@ -40,17 +41,28 @@ public static class Simulation
         if (sceneIndex == 0) throw new UsageException($"'{level}' is not a level");
 
         var host = session.Host;
+        var code = host.Scenes.Source.SceneNames[sceneIndex];
         var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, platform.ScreenWidth, platform.ScreenHeight);
         // The taps are meant for the level itself; a tutorial overlay would take the first one.
         foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
         run.Start();
-        run.Run(seconds, () => GameController.instance is { completed: true });
+        // The level's controller is kept once seen: a tap on Home unloads it, and the run then reports what it had.
+        GameController? controller = null;
+        var left = false;
+        run.Run(seconds, () =>
+        {
+            var current = GameController.instance;
+            if (current is not null) controller = current;
+            left = controller is not null && current is null;
+            return left || controller is { completed: true };
+        });
 
-        var controller = GameController.instance
-            ?? throw new InvalidOperationException($"Level '{level}' has no level controller.");
-        var outcome = !controller.completed ? SimulationResult.Undecided : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
+        if (controller is null) throw new InvalidOperationException($"Level '{code}' has no level controller.");
+        var outcome = left ? SimulationResult.Left
+            : !controller.completed ? SimulationResult.Undecided
+            : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
         var used = controller.startBullets - controller.currBullets;
         var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
-        return new SimulationResult(level, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        return new SimulationResult(code, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Tests.Render;
@@ -6,18 +5,6 @@ namespace StackKnocker.Game.Tests.Render;
 /// <summary>Runs the real program in a window (Xvfb in CI) and checks what it drew.</summary>
 public class RenderSmokeTests
 {
-    private static (int ExitCode, string Error) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "stackknocker.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(120_000)) process.Kill();
-        return (process.ExitCode, error.Result);
-    }
-
     private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, pastFirstLaunch: false, extra);
 
     /// <summary>Past the first launch the app stays in the menu instead of going straight to the first level.</summary>
@@ -34,7 +21,7 @@ public class RenderSmokeTests
             if (pastFirstLaunch) prefs.SetInt(Service.FirstStartKey, 1);
             prefs.Save();
             var png = Path.Combine(folder, "frame.png");
-            var (code, error) = RunGame(["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
+            var (code, _, error) = GameProcess.Run(["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
             return PngImage.Read(png);
         }
