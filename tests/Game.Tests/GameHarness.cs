@@ -13,12 +13,14 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
+    /// <param name="wrap">Puts the headless platform inside another one (a desktop window's seams), or leaves it bare.</param>
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
+        Func<HeadlessPlatform, IPlatform>? wrap = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
         Platform = new HeadlessPlatform(width, height);
-        Session = new GameSession(Platform, new GameOptions
+        Session = new GameSession(wrap?.Invoke(Platform) ?? Platform, new GameOptions
         {
             DataFolder = DataFolder,
             Seed = seed,

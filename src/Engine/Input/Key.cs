@@ -16,4 +16,9 @@ public enum Key
     Down,
     S,
     P,
+    R,
+    M,
+
+    /// <summary>Either Alt key, held as a modifier.</summary>
+    Alt,
 }
