@@ -15,8 +15,9 @@ public sealed class GameHarness : IDisposable
 {
     /// <param name="wrap">Puts the headless platform inside another one (a desktop window's seams), or leaves it bare.</param>
     public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
-        Func<HeadlessPlatform, IPlatform>? wrap = null)
+        Func<HeadlessPlatform, IPlatform>? wrap = null, bool hasStore = false)
     {
+        Links = new RecordingLinkOpener { HasStore = hasStore };
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
         Platform = new HeadlessPlatform(width, height);
@@ -34,7 +35,7 @@ public sealed class GameHarness : IDisposable
 
     public string DataFolder { get; }
     public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
-    public RecordingLinkOpener Links { get; } = new();
+    public RecordingLinkOpener Links { get; }
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }

@@ -192,7 +192,11 @@ public class MenuController : Component
 
     public void RateGame() => Service.instance?.rateApp?.GoRateApp();
 
-    public void GoMoreGames() => Host.Services.LinkOpener.OpenUrl(MoreGamesUrl);
+    public void GoMoreGames()
+    {
+        var services = Host.Services;
+        services.LinkOpener.OpenUrl(services.LinkOpener.HasStore ? MoreGamesUrl : services.App.MoreGamesPageUrl);
+    }
 
     /// <summary>
     /// The camera rolls down by the swing in the first third of a cycle and back up over the other two thirds, at
