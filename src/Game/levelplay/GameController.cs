@@ -25,6 +25,9 @@ public partial class GameController : Component
 
     public const float MusicFadeSeconds = 1f;
 
+    /// <summary>The window shape the levels are made for: what it shows of a level stays in view in any wider window.</summary>
+    public const float PortraitAspect = (float)Screen.DefaultWidth / Screen.DefaultHeight;
+
     public static GameController? instance;
 
     public optionsZone? options;
@@ -120,7 +123,19 @@ public partial class GameController : Component
         dlight = Host.Render.MainCamera?.GameObject.GetComponentInChildren<Light>();
         if (dlight is not null) dlight.shadows = DataController.data.shadow ? ShadowMode.Hard : ShadowMode.None;
 
+        FrameForWideWindows();
+
         FadeInZoneMusic();
+    }
+
+    /// <summary>A landscape window closes in on the level instead of showing it small between wide empty sides.</summary>
+    private void FrameForWideWindows()
+    {
+        var camera = Host.Render.MainCamera;
+        if (camera is null) return;
+        var renderers = new List<MeshRenderer>();
+        Host.Objects.FindObjectsOfType(renderers);
+        camera.KeepInView(PortraitAspect, renderers);
     }
 
     private MeshRenderer PlatformRenderer => platform!.GetComponent<MeshRenderer>()!;

@@ -66,6 +66,39 @@ public class RenderSmokeTests
         Assert.True(Count(image, TargetRed, 200, 150, 760, 540) > 2_000);
     }
 
+    /// <summary>The middle of the red pixels in a band of columns, as fractions of the image, and how many there are.</summary>
+    private static (float X, float Y, int Count) RedCentre(PngImage image, int x0, int x1)
+    {
+        long sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                if (!TargetRed(image.Pixel(x, y))) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
+        return n == 0 ? (0, 0, 0) : (sx / (float)n / image.Width, sy / (float)n / image.Height, n);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_a_landscape_window_the_level_fills_the_view_and_a_tap_on_the_outermost_target_knocks_it(int width, int height)
+    {
+        var size = $"{width}x{height}";
+        var before = Screenshot("worm", size, "--no-ui", "--after", "0.5");
+        Assert.True(Count(before, PlatformGreen, 0, 0, width, height) > width * height / 5, "the platform fills much of the view");
+        var band = (int)(width * 0.38f);
+        var target = RedCentre(before, 0, band);
+        Assert.True(target.Count > width * height / 250, "the leftmost target stands in the left part of the view");
+
+        var tap = FormattableString.Invariant($"{target.X:0.####},{target.Y:0.####}@1");
+        var after = Screenshot("worm", size, "--no-ui", "--after", "4", "--tap", tap);
+        Assert.True(RedCentre(after, 0, band).Count < target.Count / 5, "the shot through the drawn target knocked it away");
+    }
+
     [Fact]
     public void A_won_level_shows_the_result_panel_with_gold_stars_and_the_next_level_control()
     {
