@@ -11,7 +11,7 @@ namespace StackKnocker.Game;
 /// step between them, the option toggles, the version label, the slow swing of the menu camera, and the
 /// handlers of the menu's links and of starting a level.
 /// </summary>
-public class MenuController : Component
+public partial class MenuController : Component
 {
     public const string MainView = "main";
     public const int ZoneCount = 3;
@@ -75,6 +75,7 @@ public class MenuController : Component
         foreach (var zone in Zones) ResetRect(zone);
         ResetRect(LevelsPanel!);
         screenWidth = LevelsPanel!.Rect.Width;
+        SetUpPages();
         CreateLevelButtons();
 
         var tempVar = Service.instance!.tempVar;
@@ -84,6 +85,7 @@ public class MenuController : Component
 
     protected override void Update()
     {
+        FollowWindow();
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);

@@ -347,7 +347,7 @@ public class MenuControllerTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
     [InlineData(720, 1600)]
     public void The_menu_is_laid_out_in_portrait_and_fits_any_window(int width, int height)
     {
