@@ -54,6 +54,9 @@ public partial class SharedUI : Component
     public Texture? empty_star;
     public Texture? full_star;
     public Image[] stars = [];
+
+    /// <summary>The glow behind the middle star of the result panel, lit only when that star is earned.</summary>
+    public Image? starGlow;
     public Image? wind;
     public GameObject? Tutorial_Shoot;
     public GameObject? Tutorial_Green;
