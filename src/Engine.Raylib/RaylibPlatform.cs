@@ -7,6 +7,7 @@ using StackKnocker.Engine.Raylib.Fonts;
 using StackKnocker.Engine.Raylib.Input;
 using StackKnocker.Engine.Raylib.Rendering;
 using StackKnocker.Engine.Raylib.Ui;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Engine.Raylib;
@@ -15,7 +16,7 @@ namespace StackKnocker.Engine.Raylib;
 /// The desktop platform: one raylib window with OpenGL 3.3 drawing, mouse and keyboard, and the sound
 /// card. Opening fails with a <see cref="PlatformUnavailableException"/> when there is no display.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDesktopWindow
+public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
 {
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;
@@ -24,6 +25,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly List<UiDrawCommand> _uiCommands = [];
+    private readonly List<(string Path, int Scale)> _pendingCaptures = [];
     private int _appliedFrameRate;
     private GameHost? _lastHost;
     private DebugOverlay? _lastOverlay;
@@ -52,6 +54,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow
     public IAudioDevice Audio => _audio;
     public InputSource Input => _input;
     public bool CloseRequested => Rl.WindowShouldClose();
+    public IScreenCapture ScreenCapture => this;
 
     /// <summary>
     /// Fills the canvas draw list each frame (the UI system's builder). Without one, only the scene and
@@ -70,7 +73,30 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow
         _lastOverlay = overlay;
         Rl.BeginDrawing();
         DrawFrame(host, overlay);
+        if (_pendingCaptures.Count > 0) WritePendingCaptures();
         Rl.EndDrawing();
+    }
+
+    /// <summary>The frame is read once it is drawn, at the end of the frame that asked for it.</summary>
+    public bool CanCapture => true;
+
+    public void CaptureScreenshot(string pngPath, int scale) => _pendingCaptures.Add((pngPath, Math.Max(1, scale)));
+
+    /// <summary>A capture that cannot be written is reported in the log; the game goes on.</summary>
+    private void WritePendingCaptures()
+    {
+        foreach (var (path, scale) in _pendingCaptures)
+        {
+            try
+            {
+                ExportScreen(Path.GetFullPath(path), scale);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                WriteLog(e.Message);
+            }
+        }
+        _pendingCaptures.Clear();
     }
 
     /// <summary>
@@ -84,10 +110,17 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.LoadIdentity();
         DrawFrame(_lastHost, _lastOverlay);
+        ExportScreen(full, scale: 1);
+    }
+
+    /// <summary>Reads the back buffer and writes it as a PNG, enlarged by a whole factor.</summary>
+    private static void ExportScreen(string fullPath, int scale)
+    {
         var image = Rl.LoadImageFromScreen();
         try
         {
-            if (!Rl.ExportImage(image, full)) throw new IOException($"{full}: could not write the screenshot.");
+            if (scale > 1) Rl.ImageResize(ref image, image.Width * scale, image.Height * scale);
+            if (!Rl.ExportImage(image, fullPath)) throw new IOException($"{fullPath}: could not write the screenshot.");
         }
         finally
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 
@@ -14,7 +15,7 @@ namespace StackKnocker.Game.Tests;
 public sealed class GameHarness : IDisposable
 {
     /// <param name="wrap">Puts the headless platform inside another one (a desktop window's seams), or leaves it bare.</param>
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight,
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, Disk? disk = null,
         Func<HeadlessPlatform, IPlatform>? wrap = null, bool hasStore = false)
     {
         Links = new RecordingLinkOpener { HasStore = hasStore };
@@ -29,6 +30,8 @@ public sealed class GameHarness : IDisposable
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
             LinkOpener = _ => Links,
+            StoreReview = h => StoreReview = new ScriptedStoreReview(h.MainLoop),
+            Disk = disk,
         });
         Host.Log.LineWritten += Log.Add;
     }
@@ -36,6 +39,7 @@ public sealed class GameHarness : IDisposable
     public string DataFolder { get; }
     public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
     public RecordingLinkOpener Links { get; }
+    public ScriptedStoreReview StoreReview { get; private set; } = null!;
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }
@@ -124,6 +128,16 @@ public sealed class GameHarness : IDisposable
         var p = Host.Render.MainCamera!.WorldToScreenPoint(world);
         return new Vector2(p.X, p.Y);
     }
+
+    /// <summary>Creates a content template's objects at a world pose, as a level's own code would.</summary>
+    public GameObject Spawn(string template, Vector3 position, Quaternion? rotation = null) =>
+        Host.Instantiate(Host.Content.Load<Engine.Content.Template>(template), position, rotation ?? Quaternion.Identity);
+
+    /// <summary>Every object of the active scene, parents before their children.</summary>
+    public IEnumerable<GameObject> SceneObjects() => Host.Scenes.ActiveScene.RootObjects.SelectMany(WithDescendants);
+
+    private static IEnumerable<GameObject> WithDescendants(GameObject o) =>
+        o.Transform.Children.SelectMany(c => WithDescendants(c.GameObject)).Prepend(o);
 
     public GameObject Find(string path) =>
         Host.Scenes.ActiveScene.RootObjects.Select(r => r.Name == path ? r : null).FirstOrDefault(r => r is not null)

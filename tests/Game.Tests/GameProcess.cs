@@ -9,22 +9,25 @@ public sealed class GameProcess : IDisposable
     private readonly Task<string> _output;
     private readonly Task<string> _error;
 
-    private GameProcess(IEnumerable<string> args)
+    private GameProcess(string appFolder, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "stackknocker.dll"));
+        start.ArgumentList.Add(Path.Combine(appFolder, "stackknocker.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _output = _process.StandardOutput.ReadToEndAsync();
         _error = _process.StandardError.ReadToEndAsync();
     }
 
-    public static GameProcess Start(params string[] args) => new(args);
+    public static GameProcess Start(params string[] args) => new(AppContext.BaseDirectory, args);
 
     /// <summary>Runs to the end (two minutes at most) and returns the exit code and both outputs.</summary>
-    public static (int ExitCode, string Output, string Error) Run(params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(params string[] args) => RunIn(AppContext.BaseDirectory, args);
+
+    /// <summary>As <see cref="Run"/>, for the game built in <paramref name="appFolder"/>.</summary>
+    public static (int ExitCode, string Output, string Error) RunIn(string appFolder, params string[] args)
     {
-        using var game = Start(args);
+        using var game = new GameProcess(appFolder, args);
         return game.WaitForExit();
     }
 

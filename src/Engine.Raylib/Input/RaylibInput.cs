@@ -19,6 +19,7 @@ public sealed class RaylibInput : InputSource, IDisposable
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.L, Key.L),
         (KeyboardKey.S, Key.S),
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),

@@ -88,7 +88,7 @@ public sealed class ContentLibrary : ISceneSource
             nameof(Material) => LoadMaterial(resourcePath, Relative(file)),
             nameof(Texture) => new Texture(resourcePath, file),
             nameof(AudioClip) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), file),
-            nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllText(file)),
+            nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllBytes(file)),
             nameof(FontAsset) => LoadFont(resourcePath, Relative(file)),
             _ => throw new ContentException($"{type.Name} is not an asset type."),
         };

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
@@ -130,7 +131,7 @@ internal sealed class ObjectBuilder
         foreach (var prop in spec.EnumerateObject())
         {
             if (prop.Name == "type") continue;
-            var field = FindField(type, prop.Name);
+            var field = _library.Types.ContentField(type, prop.Name);
             if (field is null || field.IsInitOnly)
                 throw new ContentException($"{file}: {Describe(path)}: {type.Name} has no field '{prop.Name}'.");
             var where = $"{file}: {Describe(path)}: {type.Name}.{prop.Name}";
@@ -144,17 +145,6 @@ internal sealed class ObjectBuilder
                 SetField(where, component, field, () => Convert(prop.Value, field.FieldType, references: null));
             }
         }
-    }
-
-    /// <summary>The public field content writes under <paramref name="key"/>: its own name, or its <see cref="ContentKeyAttribute"/>.</summary>
-    private static FieldInfo? FindField(Type type, string key)
-    {
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            var alias = field.GetCustomAttribute<ContentKeyAttribute>()?.Key;
-            if ((alias ?? field.Name) == key) return field;
-        }
-        return null;
     }
 
     private static void SetField(string where, Component component, FieldInfo field, Func<object?> produce)
@@ -242,6 +232,7 @@ internal sealed class ObjectBuilder
         if (t == typeof(Quaternion)) { var f = Floats(v, 3); return MathUtil.FromEulerDegrees(new Vector3(f[0], f[1], f[2])); }
         if (t == typeof(Color)) return ConvertColor(v);
         if (t == typeof(BindingArgument)) return BindingArgument.FromJson(v);
+        if (t == typeof(LayerMask)) return ConvertLayerMask(v);
         if (_library.IsAssetType(t)) return _library.Load(t, v.GetString() ?? throw new FormatException("an asset reference must be a resource path."));
         var element = ElementType(t);
         if (element is not null) return ConvertList(v, t, element, e => Convert(e, element, references));
@@ -289,6 +280,20 @@ internal sealed class ObjectBuilder
         if (!Enum.TryParse(t, text, ignoreCase: false, out var result))
             throw new FormatException($"'{text}' is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))}).");
         return result!;
+    }
+
+    /// <summary>A layer mask is written as the list of its layer numbers, e.g. [0, 9]; [] is no layer.</summary>
+    private static LayerMask ConvertLayerMask(JsonElement v)
+    {
+        if (v.ValueKind != JsonValueKind.Array) throw new FormatException("a layer mask must be a list of layer numbers, e.g. [0].");
+        Span<int> layers = stackalloc int[LayerMask.LayerCount];
+        var n = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (n == layers.Length) throw new FormatException($"a layer mask lists at most {LayerMask.LayerCount} layers.");
+            layers[n++] = e.GetInt32();
+        }
+        return LayerMask.FromLayers(layers[..n]);
     }
 
     private static Color ConvertColor(JsonElement v)

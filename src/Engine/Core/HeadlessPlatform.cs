@@ -15,6 +15,9 @@ public sealed class HeadlessPlatform(int width = Screen.DefaultWidth, int height
     public InputSource Input => Script;
     public bool CloseRequested => false;
 
+    /// <summary>Nothing is drawn, so nothing can be captured; tests may put a recording capture here.</summary>
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
     public void Draw(GameHost host, DebugOverlay overlay) { }
 
     public void Dispose() { }

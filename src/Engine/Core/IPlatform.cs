@@ -1,5 +1,6 @@
 using StackKnocker.Engine.Audio;
 using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Engine.Core;
@@ -15,6 +16,9 @@ public interface IPlatform : IDisposable
     InputSource Input { get; }
 
     bool CloseRequested { get; }
+
+    /// <summary>Writes drawn frames to PNG files, where the platform draws any.</summary>
+    IScreenCapture ScreenCapture { get; }
 
     /// <summary>Draws the frame: scenes, canvases, then the debug overlay's items.</summary>
     void Draw(GameHost host, DebugOverlay overlay);

@@ -14,6 +14,7 @@ public enum Key
     Right,
     Up,
     Down,
+    L,
     S,
     P,
     R,

@@ -69,6 +69,8 @@ public sealed class HttpRemoteSettings : IRemoteSettings, IDisposable
 
     public bool GetBool(string key, bool defaultValue = false) => _values.GetBool(key, defaultValue);
 
+    public RemoteValue Peek(string key) => _values.Peek(key);
+
     /// <summary>Cancels fetches in flight; their answers are dropped.</summary>
     public void Dispose()
     {

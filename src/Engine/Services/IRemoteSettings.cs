@@ -13,4 +13,7 @@ public interface IRemoteSettings
 
     float GetFloat(string key, float defaultValue = 0f);
     bool GetBool(string key, bool defaultValue = false);
+
+    /// <summary>The value under <paramref name="key"/> as the answer sent it, to tell a missing setting from a wrong or out-of-range one.</summary>
+    RemoteValue Peek(string key);
 }

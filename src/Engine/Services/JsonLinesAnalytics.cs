@@ -82,12 +82,19 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private void Append(ArrayBufferWriter<byte> line)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        // A line cut short by a crash would swallow the next one; start on a line of our own.
-        var startOnNewLine = EndsMidLine(FilePath);
-        using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        file.Write(startOnNewLine ? line.WrittenSpan : line.WrittenSpan[1..]);
-        file.Flush();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // A line cut short by a crash would swallow the next one; start on a line of our own.
+            var startOnNewLine = EndsMidLine(FilePath);
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            file.Write(startOnNewLine ? line.WrittenSpan : line.WrittenSpan[1..]);
+            file.Flush();
+        }
+        catch (Exception e) when (StackKnocker.Engine.Storage.StorageException.IsDiskFault(e))
+        {
+            // An event is not worth stopping the game for; the saves report a disk that refuses.
+        }
     }
 
     private static bool EndsMidLine(string path)

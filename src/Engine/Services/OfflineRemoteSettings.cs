@@ -14,4 +14,5 @@ public sealed class OfflineRemoteSettings(MainLoopQueue? queue = null) : IRemote
 
     public float GetFloat(string key, float defaultValue = 0f) => defaultValue;
     public bool GetBool(string key, bool defaultValue = false) => defaultValue;
+    public RemoteValue Peek(string key) => RemoteValue.Missing;
 }

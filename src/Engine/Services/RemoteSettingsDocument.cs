@@ -4,20 +4,15 @@ namespace StackKnocker.Engine.Services;
 
 /// <summary>
 /// The values of one remote settings document: a flat JSON object whose numbers and booleans are the
-/// settings. Other value kinds are ignored, so a key holding one reads as missing.
+/// settings. A key holding another kind reads as missing through the getters; <see cref="Peek"/> tells it apart.
 /// </summary>
 internal sealed class RemoteSettingsDocument
 {
-    private readonly Dictionary<string, float> _numbers;
-    private readonly Dictionary<string, bool> _flags;
+    private readonly Dictionary<string, RemoteValue> _values;
 
-    private RemoteSettingsDocument(Dictionary<string, float> numbers, Dictionary<string, bool> flags)
-    {
-        _numbers = numbers;
-        _flags = flags;
-    }
+    private RemoteSettingsDocument(Dictionary<string, RemoteValue> values) => _values = values;
 
-    public static RemoteSettingsDocument Empty { get; } = new([], []);
+    public static RemoteSettingsDocument Empty { get; } = new([]);
 
     /// <exception cref="JsonException">The bytes are not JSON.</exception>
     /// <exception cref="InvalidDataException">The document is not a JSON object.</exception>
@@ -30,27 +25,25 @@ internal sealed class RemoteSettingsDocument
             throw new InvalidDataException($"the settings document is a JSON {root.ValueKind}, not an object");
         }
 
-        var numbers = new Dictionary<string, float>(StringComparer.Ordinal);
-        var flags = new Dictionary<string, bool>(StringComparer.Ordinal);
+        var values = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
         foreach (var property in root.EnumerateObject())
         {
             // A repeated key takes its last value, whatever kind the earlier ones had.
-            numbers.Remove(property.Name);
-            flags.Remove(property.Name);
-            switch (property.Value.ValueKind)
+            values[property.Name] = property.Value.ValueKind switch
             {
-                case JsonValueKind.Number when property.Value.TryGetDouble(out var wide) && float.IsFinite((float)wide):
-                    numbers[property.Name] = (float)wide;
-                    break;
-                case JsonValueKind.True or JsonValueKind.False:
-                    flags[property.Name] = property.Value.GetBoolean();
-                    break;
-            }
+                JsonValueKind.Number when property.Value.TryGetDouble(out var wide) && double.IsFinite(wide) => RemoteValue.Of(wide),
+                JsonValueKind.True or JsonValueKind.False => RemoteValue.Of(property.Value.GetBoolean()),
+                _ => RemoteValue.Other,
+            };
         }
-        return new RemoteSettingsDocument(numbers, flags);
+        return new RemoteSettingsDocument(values);
     }
 
-    public float GetFloat(string key, float defaultValue) => _numbers.GetValueOrDefault(key, defaultValue);
+    /// <summary>A number that a float cannot hold reads as the default.</summary>
+    public float GetFloat(string key, float defaultValue) =>
+        Peek(key) is { Kind: RemoteValueKind.Number } value && float.IsFinite((float)value.Number) ? (float)value.Number : defaultValue;
 
-    public bool GetBool(string key, bool defaultValue) => _flags.GetValueOrDefault(key, defaultValue);
+    public bool GetBool(string key, bool defaultValue) => Peek(key) is { Kind: RemoteValueKind.Boolean } value ? value.Flag : defaultValue;
+
+    public RemoteValue Peek(string key) => _values.GetValueOrDefault(key);
 }

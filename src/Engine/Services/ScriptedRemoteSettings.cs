@@ -18,6 +18,9 @@ public sealed class ScriptedRemoteSettings(MainLoopQueue? queue = null) : IRemot
 
     public Dictionary<string, bool> Bools { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Values as a server might send them (texts, numbers beyond a float); they win over <see cref="Floats"/> and <see cref="Bools"/>.</summary>
+    public Dictionary<string, RemoteValue> Sent { get; } = new(StringComparer.Ordinal);
+
     /// <summary>The attribute records of every fetch, in order.</summary>
     public IReadOnlyList<(object UserAttributes, object AppAttributes)> Fetches => _fetches;
 
@@ -30,7 +33,15 @@ public sealed class ScriptedRemoteSettings(MainLoopQueue? queue = null) : IRemot
         else queue.Post(Answer);
     }
 
-    public float GetFloat(string key, float defaultValue = 0f) => Floats.GetValueOrDefault(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => Peek(key) is { Kind: RemoteValueKind.Number } value && float.IsFinite((float)value.Number)
+        ? (float)value.Number
+        : defaultValue;
 
-    public bool GetBool(string key, bool defaultValue = false) => Bools.GetValueOrDefault(key, defaultValue);
+    public bool GetBool(string key, bool defaultValue = false) => Peek(key) is { Kind: RemoteValueKind.Boolean } value ? value.Flag : defaultValue;
+
+    public RemoteValue Peek(string key) =>
+        Sent.TryGetValue(key, out var sent) ? sent
+        : Floats.TryGetValue(key, out var number) ? RemoteValue.Of(number)
+        : Bools.TryGetValue(key, out var flag) ? RemoteValue.Of(flag)
+        : RemoteValue.Missing;
 }

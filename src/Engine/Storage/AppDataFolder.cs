@@ -3,21 +3,38 @@ namespace StackKnocker.Engine.Storage;
 /// <summary>
 /// The folder that holds the app's saves, settings and logs: the platform's per-user data folder
 /// followed by the app's own folder name, unless an explicit path overrides it (tests, tools, <c>--data-dir</c>).
-/// The folder is created on demand, not when it is resolved.
+/// The folder is created on demand, not when it is resolved. It also carries the disk that saves go through and
+/// the record of the disk's faults in this run.
 /// </summary>
 public sealed class AppDataFolder
 {
     private const string XdgDataHomeVariable = "XDG_DATA_HOME";
 
+    private readonly Dictionary<string, GuardedFile> _files = new(StringComparer.Ordinal);
+
     /// <summary>Uses <paramref name="path"/> as the data folder (made absolute).</summary>
-    public AppDataFolder(string path)
+    public AppDataFolder(string path, Disk? disk = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FullPath = Path.GetFullPath(path);
+        Disk = disk ?? Disk.Real;
     }
 
     /// <summary>The absolute path of the folder; it may not exist yet.</summary>
     public string FullPath { get; }
+
+    public Disk Disk { get; }
+
+    public StorageFaults Faults { get; } = new();
+
+    /// <summary>The player's file of that name in this folder; the same object for the whole run, so what is known of its damage is shared.</summary>
+    public GuardedFile File(string fileName)
+    {
+        if (_files.TryGetValue(fileName, out var file)) return file;
+        file = new GuardedFile(GetFilePath(fileName), Disk);
+        _files.Add(fileName, file);
+        return file;
+    }
 
     /// <summary>
     /// The app's data folder: <paramref name="overridePath"/> when given, otherwise
@@ -42,18 +59,11 @@ public sealed class AppDataFolder
             Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)));
     }
 
-    /// <summary>Creates the folder if it is missing and returns its path.</summary>
-    public string EnsureCreated()
-    {
-        Directory.CreateDirectory(FullPath);
-        return FullPath;
-    }
-
-    /// <summary>The path of <paramref name="fileName"/> in this folder, creating the folder first.</summary>
+    /// <summary>The path of <paramref name="fileName"/> in this folder; writers create the folder when they need it.</summary>
     public string GetFilePath(string fileName)
     {
         ValidateName(fileName, nameof(fileName));
-        return Path.Combine(EnsureCreated(), fileName);
+        return Path.Combine(FullPath, fileName);
     }
 
     /// <summary>The platform rule, with the environment passed in so every platform's rule can be tested anywhere.</summary>

@@ -5,7 +5,8 @@ namespace StackKnocker.Engine.Storage;
 /// <summary>
 /// The app's small persistent settings: named integers and texts kept in one JSON file.
 /// Changes stay in memory until <see cref="Save"/>; the file is replaced whole on every save.
-/// A missing, oversized or unreadable file loads as an empty store, with the reason in <see cref="LoadError"/>.
+/// A missing, oversized or unreadable file loads as an empty store, with the reason in <see cref="LoadError"/>;
+/// a damaged file is copied aside before anything replaces it. Faults of the disk go to <see cref="Faults"/>.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -18,27 +19,43 @@ public sealed class KeyValueStore
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private readonly SortedDictionary<string, object> _entries = new(StringComparer.Ordinal);
+    private readonly GuardedFile? _file;
 
-    private KeyValueStore(string? filePath) => FilePath = filePath;
+    private KeyValueStore(GuardedFile? file, StorageFaults faults)
+    {
+        _file = file;
+        Faults = faults;
+    }
 
     /// <summary>The file the store is read from and saved to; none for a store that lives in memory only.</summary>
-    public string? FilePath { get; }
+    public string? FilePath => _file?.FullPath;
 
-    /// <summary>Why the file was not loaded, or null when it loaded or simply did not exist yet.</summary>
+    /// <summary>Why the file's content was not usable (it is then copied aside), or null. Faults of the disk are in <see cref="Faults"/>.</summary>
     public string? LoadError { get; private set; }
+
+    /// <summary>Where faults of the disk are recorded; a save that fails is recorded there, not thrown.</summary>
+    public StorageFaults Faults { get; }
 
     /// <summary>All keys, in ordinal order.</summary>
     public IReadOnlyCollection<string> Keys => _entries.Keys;
 
     /// <summary>A store with no file, for hosts that must not touch the disk.</summary>
-    public static KeyValueStore InMemory() => new(null);
+    public static KeyValueStore InMemory() => new(null, new StorageFaults());
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading the file if there is a usable one.</summary>
     public static KeyValueStore Open(string filePath)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
-        var store = new KeyValueStore(Path.GetFullPath(filePath));
-        store.Load();
+        return Open(new GuardedFile(filePath), new StorageFaults());
+    }
+
+    /// <summary>Opens the store kept in <paramref name="file"/>, recording faults of the disk in <paramref name="faults"/>.</summary>
+    public static KeyValueStore Open(GuardedFile file, StorageFaults faults)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(faults);
+        var store = new KeyValueStore(file, faults);
+        store.Load(file);
         return store;
     }
 
@@ -77,14 +94,13 @@ public sealed class KeyValueStore
     /// <summary>Deletes every key.</summary>
     public void DeleteAll() => _entries.Clear();
 
-    /// <summary>Writes the store to its file, creating the folder if needed.</summary>
-    public void Save()
+    /// <summary>Writes the store to its file; false (and the fault recorded) when the disk refused.</summary>
+    public bool Save()
     {
-        if (FilePath is null) return;
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        AtomicFile.Write(FilePath, stream =>
+        if (_file is null) return true;
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
         {
-            using var json = new Utf8JsonWriter(stream, WriterOptions);
             json.WriteStartObject();
             foreach (var (key, value) in _entries)
             {
@@ -99,40 +115,45 @@ public sealed class KeyValueStore
             }
 
             json.WriteEndObject();
-        });
-    }
+        }
 
-    private void Load()
-    {
-        byte[] bytes;
         try
         {
-            var info = new FileInfo(FilePath!);
-            if (!info.Exists)
-            {
-                return;
-            }
-
-            if (info.Length > MaxFileBytes)
-            {
-                LoadError = $"{FilePath} is {info.Length} bytes, more than the {MaxFileBytes} a settings file may have.";
-                return;
-            }
-
-            bytes = File.ReadAllBytes(FilePath!);
+            _file.Replace(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageException fault)
         {
-            LoadError = $"{FilePath} could not be read: {e.Message}";
+            Faults.Report(fault);
+            return false;
+        }
+    }
+
+    private void Load(GuardedFile file)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = file.Read(MaxFileBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Damaged(file, $"{file.FullPath}: {e.Message}.");
+            return;
+        }
+        catch (StorageException fault)
+        {
+            Faults.Report(fault);
             return;
         }
 
+        if (bytes is null) return;
         try
         {
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                LoadError = $"{FilePath} does not hold a JSON object.";
+                Damaged(file, $"{file.FullPath} does not hold a JSON object.");
                 return;
             }
 
@@ -152,7 +173,20 @@ public sealed class KeyValueStore
         catch (JsonException e)
         {
             _entries.Clear();
-            LoadError = $"{FilePath} is not valid JSON: {e.Message}";
+            Damaged(file, $"{file.FullPath} is not valid JSON: {e.Message}");
+        }
+    }
+
+    private void Damaged(GuardedFile file, string reason)
+    {
+        LoadError = reason;
+        try
+        {
+            file.SetAside();
+        }
+        catch (StorageException fault)
+        {
+            Faults.Report(fault);
         }
     }
 }

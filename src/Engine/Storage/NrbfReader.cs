@@ -41,17 +41,17 @@ public static class NrbfReader
         return Decode(bytes, rootTypeName, source);
     }
 
-    /// <summary>Reads an in-memory message; otherwise as <see cref="ReadFile"/>.</summary>
+    /// <summary>Reads an in-memory message; otherwise as <see cref="ReadFile"/>. Messages name <paramref name="source"/>.</summary>
     /// <exception cref="NrbfFormatException">The bytes are not such a graph.</exception>
-    public static NrbfClassReader Read(byte[] data, string rootTypeName)
+    public static NrbfClassReader Read(byte[] data, string rootTypeName, string source = "data")
     {
         ArgumentNullException.ThrowIfNull(data);
         if (data.Length > MaxFileBytes)
         {
-            throw TooLarge("data", data.Length);
+            throw TooLarge(source, data.Length);
         }
 
-        return Decode(data, rootTypeName, "data");
+        return Decode(data, rootTypeName, source);
     }
 
     private static NrbfClassReader Decode(byte[] bytes, string rootTypeName, string source)
@@ -82,7 +82,7 @@ public static class NrbfReader
         var reader = new NrbfClassReader(record, source);
         if (reader.TypeName != rootTypeName)
         {
-            throw new NrbfFormatException($"{source}: the root is of class {reader.TypeName}, not {rootTypeName}.");
+            throw new NrbfFormatException($"{source}: the root is of class {Core.Log.Quote(reader.TypeName)}, not {rootTypeName}.");
         }
 
         return reader;

@@ -28,11 +28,12 @@ public static class DesktopCommands
             if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);
             host.Quit();
-            return 0;
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
 
-    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps, bool withUi = true)
+    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
+        IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
     {
         var sceneIndex = ResolveScene(options, scene);
 
@@ -40,19 +41,17 @@ public static class DesktopCommands
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
-            using var session = new GameSession(platform, options with
-            {
-                LogConsole = LogConsole.None,
-                RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
-                LinkOpener = _ => new RecordingLinkOpener(),
-            });
+            using var session = new GameSession(platform, GameCli.Offline(options) with { LogConsole = LogConsole.None, LinkOpener = _ => new RecordingLinkOpener() });
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
-            var run = new ScriptedSceneRun(session, new ScriptedInput(), sceneIndex, taps, size.Width, size.Height);
+            var script = new ScriptedInput();
+            foreach (var drag in drags) drag.AddTo(script, size.Width, size.Height);
+            foreach (var key in keys) script.KeyPress(key.Time, key.Key);
+            var run = new ScriptedSceneRun(session, script, sceneIndex, taps, size.Width, size.Height);
             run.Start();
             run.Run(after);
             platform.CaptureFrame(output);
-            return 0;
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
 

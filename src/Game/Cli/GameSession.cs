@@ -19,8 +19,14 @@ public sealed record GameOptions
     /// <summary>Replaces the remote settings service (tests, and runs that must stay offline).</summary>
     public Func<GameHost, IRemoteSettings>? RemoteSettings { get; init; }
 
+    /// <summary>Replaces the disk the saves go through (tests of a full or failing disk).</summary>
+    public Disk? Disk { get; init; }
+
     /// <summary>Replaces the desktop's link opener (tests, so no browser opens).</summary>
     public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
+
+    /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
+    public Func<GameHost, IStoreReview>? StoreReview { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -31,15 +37,22 @@ public sealed class GameSession : IDisposable
         Options = options;
         Host = new GameHost(platform, options.Seed);
         Host.Log.Console = options.LogConsole;
-        Host.Log.OpenFile(options.DataFolder);
-        Host.DataFolder = new AppDataFolder(options.DataFolder);
-        Host.Prefs = KeyValueStore.Open(Host.DataFolder.GetFilePath(KeyValueStore.DefaultFileName));
+        Host.DataFolder = new AppDataFolder(options.DataFolder, options.Disk);
+        var faults = Host.DataFolder.Faults;
+        // Each fault of the disk is logged once; the game goes on with what it holds in memory.
+        faults.Reported += fault => Host.Log.Write("[MyLog] " + fault.Message);
+        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
+        // Left by a run that was killed mid-save; nothing of this run writes before this.
+        AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
+        Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
+        if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
-            ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop);
+            ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop, log: Host.Log);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
         Host.Services.LinkOpener = options.LinkOpener?.Invoke(Host) ?? new DesktopLinkOpener(Host.Log);
+        Host.Services.StoreReview = options.StoreReview?.Invoke(Host) ?? new DesktopStoreReview(Host.MainLoop);
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 

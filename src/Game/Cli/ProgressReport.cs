@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
@@ -15,7 +16,10 @@ public static class ProgressReport
     public const string DataTemplate = "templates/progress/data";
     public const string LevelsTemplate = "templates/progress/levels";
 
-    public static string Build(GameOptions options)
+    public static string Build(GameOptions options) => Build(options, out _);
+
+    /// <summary>As <see cref="Build(GameOptions)"/>; <paramref name="fault"/> is the first fault of the disk met, if any.</summary>
+    public static string Build(GameOptions options, out StorageException? fault)
     {
         using var session = new GameSession(new HeadlessPlatform(), options);
         var host = session.Host;
@@ -66,6 +70,7 @@ public static class ProgressReport
             w.WriteEndObject();
             w.WriteEndObject();
         }
+        fault = host.DataFolder.Faults.FirstFault;
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 

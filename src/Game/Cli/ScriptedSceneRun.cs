@@ -36,6 +36,9 @@ public sealed class ScriptedSceneRun
         };
     }
 
+    /// <summary>Game seconds since the scene loaded; 0 until then.</summary>
+    public double SceneSeconds => _start is { } start ? _session.Host.Time.GameSeconds - start : 0;
+
     /// <summary>Boots scene 0 as the app does, then asks for the scene (also when the boot already moved on).</summary>
     public void Start()
     {

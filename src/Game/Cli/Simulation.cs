@@ -1,12 +1,17 @@
 using System.Text;
 using System.Text.Json;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
 /// <summary>What a headless run of one level ended with.</summary>
 public sealed record SimulationResult(string Level, string Outcome, int ShotsUsed, int ShotsLeft, int TargetsLeft, double GameSeconds, int Stars)
 {
+    /// <summary>The first fault of the disk in the run, if a save was refused; not part of the JSON.</summary>
+    public StorageException? StorageFault { get; init; }
+
     /// <summary>"left": a scripted tap took the player out of the level (its Home button) before it was decided.</summary>
     public const string Won = "won", Lost = "lost", Undecided = "undecided", Left = "left";
 
@@ -30,10 +35,24 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
     }
 }
 
+/// <summary>Looks at a simulated level after every frame once its scene has loaded, and may end the run early.</summary>
+public interface ISimulationWatcher
+{
+    /// <summary>Returns true to end the run now; the result then reads as the level stands.</summary>
+    bool AfterFrame(GameHost host, double sceneSeconds);
+}
+
 /// <summary>Runs a level headless with scripted taps until it is decided or the time is up.</summary>
 public static class Simulation
 {
-    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds)
+    /// <summary>Game seconds a simulation runs at most unless told otherwise.</summary>
+    public const double DefaultSeconds = 30.0;
+
+    /// <summary>A headless run keeps standard output for its JSON and never reaches the network.</summary>
+    public static GameOptions Headless(GameOptions options) =>
+        GameCli.Offline(options) with { LogConsole = LogConsole.None };
+
+    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds, ISimulationWatcher? watcher = null)
     {
         var platform = new HeadlessPlatform();
         using var session = new GameSession(platform, options);
@@ -54,7 +73,7 @@ public static class Simulation
             var current = GameController.instance;
             if (current is not null) controller = current;
             left = controller is not null && current is null;
-            return left || controller is { completed: true };
+            return left || watcher?.AfterFrame(host, run.SceneSeconds) == true || controller is { completed: true };
         });
 
         if (controller is null) throw new InvalidOperationException($"Level '{code}' has no level controller.");
@@ -63,6 +82,9 @@ public static class Simulation
             : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
         var used = controller.startBullets - controller.currBullets;
         var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
-        return new SimulationResult(code, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        var result = new SimulationResult(code, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        // The run ends as closing the window ends the game, so the stores save what the player would keep.
+        host.Quit();
+        return result with { StorageFault = host.DataFolder.Faults.FirstFault };
     }
 }

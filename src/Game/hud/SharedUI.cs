@@ -74,6 +74,7 @@ public partial class SharedUI : Component
     {
         _loadMenuDelayed = LoadMenuDelayed;
         _showTutorialGreen = ShowTutorialGreen;
+        _hideSaveNotice = HideSaveNotice;
     }
 
     /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>
@@ -232,6 +233,7 @@ public partial class SharedUI : Component
 
     protected override void Update()
     {
+        ShowSaveNoticeOnce();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
         if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)

@@ -7,6 +7,9 @@ public partial class GameController
     /// <summary>The rating prompt may ask this long after a level has ended.</summary>
     public const float ReviewBreakDelay = 2f;
 
+    /// <summary>The most stars one level can earn.</summary>
+    public const int MaxLevelStars = 3;
+
     /// <summary>Stars for a number of shots used: each threshold that is met earns its stars.</summary>
     public static int StarCount(int shotsUsed, Infos entry)
     {

@@ -16,43 +16,43 @@ public partial class LevelsData
         public List<Stats> Stat = [];
     }
 
-    private string FilePath => Host.DataFolder.GetFilePath(FileName);
-
-    /// <summary>Writes the statistics list to its file, replacing it whole.</summary>
+    /// <summary>Writes the statistics list to its file, replacing it whole; a disk that refuses is reported, not thrown.</summary>
     public void Save()
     {
         var file = new DataFile { Stat = Stat };
         var root = new NrbfObject(RootClass).AddObjectList("Stat", StatsClass, file.Stat.Select(s =>
             new NrbfObject(StatsClass).AddInt32("attempts", s.attempts).AddInt32("record", s.record).AddSingle("timeSpend", s.timeSpend)));
-        AtomicFile.WriteAllBytes(FilePath, NrbfSerializer.Serialize(root, SaveFile.LibraryName));
+        SaveFile.Write(Host, FileName, root);
     }
 
-    /// <summary>Reads the file into the list; a missing file is written, an unreadable one replaced by the current list.</summary>
+    /// <summary>
+    /// Reads the file into the list. A missing file is written from the current list; a damaged one is kept
+    /// aside and then replaced by the current list; a file the disk will not give stays, and the list stays as it is.
+    /// </summary>
     public void Load()
     {
-        var path = FilePath;
-        if (!File.Exists(path))
+        // After damage, the write refuses on its own while the damaged file has no rescue copy.
+        if (SaveFile.Read(Host, FileName, RootClass, Take) != SaveFile.ReadOutcome.Loaded) Save();
+    }
+
+    private void Take(Engine.Storage.NrbfClassReader root)
+    {
+        var check = new SavedValues(FileName);
+        var loaded = new List<Stats>();
+        foreach (var s in root.GetObjectList("Stat", StatsClass))
         {
-            Save();
-            return;
+            var at = $"Stat[{loaded.Count}].";
+            loaded.Add(new Stats
+            {
+                attempts = check.NotNegative(s.GetInt32("attempts"), at + "attempts"),
+                record = check.NotNegative(s.GetInt32("record"), at + "record"),
+                timeSpend = check.Seconds(s.GetSingle("timeSpend"), at + "timeSpend"),
+            });
         }
-        try
-        {
-            var root = NrbfReader.ReadFile(path, RootClass);
-            var loaded = new List<Stats>();
-            foreach (var s in root.GetObjectList("Stat", StatsClass))
-                loaded.Add(new Stats { attempts = s.GetInt32("attempts"), record = s.GetInt32("record"), timeSpend = s.GetSingle("timeSpend") });
-            // A file from a shorter level table still serves every level of this one.
-            while (loaded.Count < Info.Count + 1) loaded.Add(new Stats());
-            Stat = loaded;
-        }
-        catch (NrbfFormatException e)
-        {
-            SaveFile.KeepCorruptCopy(path);
-            File.Delete(path);
-            Host.Log.Write("[MyLog] " + e.Message);
-            Save();
-        }
+        // A file from a shorter level table still serves every level of this one.
+        while (loaded.Count < Info.Count + 1) loaded.Add(new Stats());
+        Stat = loaded;
+        check.LogFixes(Host.Log);
     }
 
     /// <summary>Zeroes every entry, keeping the list's length, and writes the file.</summary>

@@ -1,6 +1,5 @@
 using System.Collections.Frozen;
 using System.Text;
-using System.Xml;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
@@ -98,29 +97,32 @@ public class Language : Component
         var file = currentLanguageUnit?.xml_file;
         if (file is null) return false;
 
-        XmlDocument document;
-        try
+        var source = "[MyLog] " + file.ResourcePath + ": ";
+        if (file.Bytes.Length > LanguageFile.MaxFileBytes)
         {
-            document = LanguageFile.Parse(file.Text);
+            Host.Log.Write($"{source}the file is {file.Bytes.Length} bytes, more than the {LanguageFile.MaxFileBytes} a language file may have; not loaded");
+            return false;
         }
-        catch (XmlException e)
+        var text = LanguageFile.Decode(file.Bytes, out var invalidUtf8);
+        if (invalidUtf8 is not null) Host.Log.Write($"{source}{invalidUtf8}; such characters show as \uFFFD");
+
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var outcome = LanguageFile.Read(text, table, out var problem);
+        if (outcome == LanguageFile.Outcome.Refused)
         {
-            Host.Log.Write($"[MyLog] {file.ResourcePath}: {e.Message}");
+            Host.Log.Write(source + problem);
             return false;
         }
 
-        Strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        var translation = LanguageFile.FindTranslation(document);
-        if (translation is null)
+        Strings = table;
+        switch (outcome)
         {
-            Host.Log.Write("[MyLog] no Translation in file");
-            return true;
-        }
-        var fault = LanguageFile.AddEntries(translation, Strings);
-        if (fault is not null)
-        {
-            Host.Log.Write($"[MyLog] {file.ResourcePath}: {fault}");
-            return false;
+            case LanguageFile.Outcome.NoTranslation:
+                Host.Log.Write("[MyLog] no Translation in file");
+                return true;
+            case LanguageFile.Outcome.FaultyEntry:
+                Host.Log.Write(source + problem);
+                return false;
         }
 
         OnChangeLanguage?.Invoke();

@@ -37,6 +37,7 @@ public class Plain : Component
 {
     public Linked? link;
     public Transform? child;
+    public Engine.Physics.LayerMask mask;
 }
 
 /// <summary>A component with a list of plain records that name scene objects, as menus list their views.</summary>
@@ -147,6 +148,8 @@ public class ContentTests
     [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","other":"Nowhere"}]}]}""", "Linked.other: no object at 'Nowhere'")]
     [InlineData("""{"objects":[{"name":"A","components":[{"type":"Linked","spawn":"templates/none"}]}]}""", "Linked.spawn: No Template at resource path 'templates/none'")]
     [InlineData("""{"objects":[{"name":"A","colour":"red"}]}""", "object 'A': unknown key 'colour'")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Plain","mask":[0,32]}]}]}""", "Plain.mask: Layers are 0 to 31.")]
+    [InlineData("""{"objects":[{"name":"A","components":[{"type":"Plain","mask":5}]}]}""", "Plain.mask: a layer mask must be a list of layer numbers")]
     public void Bad_content_fails_naming_the_file_object_and_field(string scene, string expected)
     {
         using var world = new TestWorld(Files(scene));
@@ -164,6 +167,17 @@ public class ContentTests
         world.Host.Boot(0);
         var image = world.Host.FindObjectOfType<Engine.UI.Image>()!;
         Assert.Equal((Engine.UI.ImageType.Sliced, 20f), (image.type, image.border));
+    }
+
+    [Fact]
+    public void A_layer_mask_is_written_as_its_layers()
+    {
+        using var world = new TestWorld(Files("""
+        {"objects":[{"name":"A","components":[{"type":"Plain","mask":[0,9,31]}]},{"name":"B","components":[{"type":"Plain","mask":[]}]}]}
+        """));
+        world.Host.Boot(0);
+        var masks = world.Host.Scenes.ActiveScene.RootObjects.Select(o => o.GetComponent<Plain>()!.mask).ToArray();
+        Assert.Equal([1 | 1 << 9 | 1 << 31, 0], masks.Select(m => m.Value));
     }
 
     [Fact]

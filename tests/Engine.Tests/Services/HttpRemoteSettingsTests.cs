@@ -176,6 +176,13 @@ public sealed class HttpRemoteSettingsTests : IDisposable
         Assert.Equal(-1f, settings.GetFloat("Twice", -1f));
         Assert.Equal(-1f, settings.GetFloat("Huge", -1f));
         Assert.Equal(-1f, settings.GetFloat("rate_period", -1f));
+
+        // What was sent stays visible, so the game can tell a wrong value from a missing one.
+        Assert.Equal(RemoteValue.Other, settings.Peek("Rate_Period"));
+        Assert.Equal(RemoteValue.Of(1), settings.Peek("Show_InAppReview"));
+        Assert.Equal(RemoteValue.Of(1e300), settings.Peek("Huge"));
+        Assert.Equal(RemoteValue.Other, settings.Peek("Nested"));
+        Assert.Equal(RemoteValue.Missing, settings.Peek("rate_period"));
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class AppDataFolderTests
     }
 
     [Fact]
-    public void Override_is_used_as_given_and_created_only_when_a_file_path_is_asked_for()
+    public void Override_is_used_as_given_and_created_only_when_a_file_is_written()
     {
         using var temp = new TempFolder();
         var dataDir = Path.Combine(temp.FullPath, "nested", "data");
@@ -55,6 +55,8 @@ public sealed class AppDataFolderTests
         Assert.False(Directory.Exists(dataDir));
 
         Assert.Equal(Path.Combine(dataDir, "gameData.dat"), folder.GetFilePath("gameData.dat"));
+        Assert.False(Directory.Exists(dataDir));
+        folder.File("gameData.dat").Replace([1]);
         Assert.True(Directory.Exists(dataDir));
     }
 }

@@ -89,7 +89,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_opens_empty_with_a_reason_and_is_replaced_on_save(byte[] content)
+    public void An_unreadable_file_opens_empty_with_a_reason_is_copied_aside_and_is_replaced_on_save(byte[] content)
     {
         File.WriteAllBytes(StorePath, content);
 
@@ -97,6 +97,7 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Empty(store.Keys);
         Assert.NotNull(store.LoadError);
+        Assert.Equal(content, File.ReadAllBytes(Assert.Single(RescueCopies.Of(StorePath))));
         store.SetInt("numLaunch", 1);
         store.Save();
         Assert.Equal(1, KeyValueStore.Open(StorePath).GetInt("numLaunch"));
@@ -111,6 +112,20 @@ public sealed class KeyValueStoreTests : IDisposable
 
         Assert.Empty(store.Keys);
         Assert.Contains("more than", store.LoadError);
+        Assert.Single(RescueCopies.Of(StorePath));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_is_recorded_not_thrown_and_the_old_file_stays()
+    {
+        File.WriteAllText(StorePath, "{\"numLaunch\": 4}");
+        var store = KeyValueStore.Open(new GuardedFile(StorePath, new FaultyDisk { FreeBytes = 1 }), new StorageFaults());
+
+        store.SetInt("numLaunch", 5);
+
+        Assert.False(store.Save());
+        Assert.Contains(StorePath, store.Faults.FirstFault!.Message);
+        Assert.Equal(4, KeyValueStore.Open(StorePath).GetInt("numLaunch"));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace StackKnocker.Game.Tests.Cli;
 
 public class CliTests
 {
-    private static (int Code, string Out, string Err) Run(params string[] args)
+    internal static (int Code, string Out, string Err) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         using var o = new StringWriter();
@@ -101,6 +101,13 @@ public class CliTests
     [InlineData("is not a folder the game can write in", "screenshot", "worm", "--out", "x.png", "--data-dir", "/sys")]
     [InlineData("unknown language 'xx'", "simulate", "worm", "--language", "xx")]
     [InlineData("'x'", "simulate", "worm", "--seed", "x")]
+    [InlineData("--in-app-review needs --rate-period", "simulate", "worm", "--in-app-review")]
+    [InlineData("--rate-period must be", "simulate", "worm", "--rate-period", "-1")]
+    [InlineData("malformed drag '0.5,0.5>0.9@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>0.9@1")]
+    [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>1.5,0.5@1")]
+    [InlineData("malformed drag '0.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5@1")]
+    [InlineData("unknown key 'Q'", "screenshot", "worm", "--out", "x.png", "--key", "Q@1")]
+    [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
         var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile)).ToArray());
@@ -133,6 +140,71 @@ public class CliTests
             Assert.Equal((2, 3), (worm2.GetProperty("attempts").GetInt32(), worm2.GetProperty("record").GetInt32()));
             Assert.True(worm2.GetProperty("timeSpend").GetSingle() > worm.GetProperty("timeSpend").GetSingle());
             Assert.Single(File.ReadAllLines(Path.Combine(folder, Engine.Services.JsonLinesAnalytics.FileName)));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("save-is-a-folder", "progress")]
+    [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
+    [InlineData("log-is-a-folder", "progress")]
+    public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            var folder = Path.Combine(root, "data");
+            // A --data-dir that is itself a file is a bad argument (exit 2, in the table of bad arguments).
+            var refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
+            Directory.CreateDirectory(refused);
+
+            var (code, output, err) = Run([.. args, "--data-dir", folder]);
+
+            Assert.Equal(GameCli.ExitStorage, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("stackknocker: could not", line);
+            Assert.Contains(refused, line);
+            Assert.Contains("--data-dir", line);
+            // What the command did still comes out, as JSON.
+            using var _ = JsonDocument.Parse(output);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void An_undecided_simulation_keeps_the_attempt_it_counted_as_closing_the_window_would()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var sim = JsonDocument.Parse(Run("simulate", "worm", "--seconds", "2", "--data-dir", folder).Out))
+                Assert.Equal("undecided", sim.RootElement.GetProperty("outcome").GetString());
+            using var doc = JsonDocument.Parse(Run("progress", "--data-dir", folder).Out);
+            Assert.Equal(1, doc.RootElement.GetProperty("stats")[1].GetProperty("attempts").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_rating_options_answer_for_one_run_as_fresh_remote_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run("simulate", "worm", "--data-dir", folder, "--seconds", "1", "--rate-period", "12.5", "--in-app-review").Code);
+            var log = File.ReadAllLines(Path.Combine(folder, Engine.Core.Log.FileName));
+            Assert.Contains("[MyLog] rate_trigger_period 12.5", log);
+            Assert.Contains("[MyLog] showIAR True", log);
         }
         finally
         {

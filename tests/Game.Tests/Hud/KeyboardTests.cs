@@ -1,6 +1,7 @@
 using StackKnocker.Engine.Audio;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Game.Tests.Hud;
@@ -16,6 +17,7 @@ public class KeyboardTests
         public IAudioDevice Audio => inner.Audio;
         public InputSource Input => inner.Input;
         public bool CloseRequested => false;
+        public IScreenCapture ScreenCapture => inner.ScreenCapture;
         public void Draw(GameHost host, DebugOverlay overlay) { }
         public void ToggleFullscreen() => Switches++;
         public void Dispose() { }

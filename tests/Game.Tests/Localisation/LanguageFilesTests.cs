@@ -16,10 +16,11 @@ public class LanguageFilesTests
     private static Dictionary<string, string> Entries(string code)
     {
         var file = Library.Value.Load<TextAsset>("lang/" + code);
-        var translation = LanguageFile.FindTranslation(LanguageFile.Parse(file.Text));
-        Assert.NotNull(translation);
+        var text = LanguageFile.Decode(file.Bytes, out var invalidUtf8);
+        Assert.Null(invalidUtf8);
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
-        Assert.Null(LanguageFile.AddEntries(translation, table));
+        Assert.Equal(LanguageFile.Outcome.Loaded, LanguageFile.Read(text, table, out var problem));
+        Assert.Null(problem);
         return table;
     }
 

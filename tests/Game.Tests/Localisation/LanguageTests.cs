@@ -1,3 +1,4 @@
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Services;
 
 namespace StackKnocker.Game.Tests.Localisation;
@@ -124,6 +125,51 @@ public class LanguageTests
         Assert.Equal(1, world.Changes);
         Assert.False(world.Host.Prefs.HasKey(Language.CustomLanguageKey));
         Assert.Contains(world.Log, l => l.StartsWith("[MyLog] lang/Russian: ", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string> HostileFiles() => new()
+    {
+        // Deep enough to overflow any recursive reader; refused for its size alone.
+        { string.Concat(Enumerable.Repeat("<a>", 400_000)), "more than the" },
+        // Small enough to pass the size cap, still far too deep; the stream reader stops at the cap.
+        { "<L><Translation><s name=\"first\">1</s><s name=\"deep\">" + string.Concat(Enumerable.Repeat("<a>", 20_000)) + string.Concat(Enumerable.Repeat("</a>", 20_000)) + "</s></Translation></L>", "nested more than" },
+        { "<L><Translation>" + string.Concat(Enumerable.Range(0, 30_000).Select(i => $"<s name=\"k{i}\">value</s>")) + "</Translation></L>", "more than the" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileFiles))]
+    public void A_huge_or_deeply_nested_file_is_refused_with_one_line_and_the_previous_language_stays(string file, string reason)
+    {
+        using var world = new LanguageWorld();
+        var manager = world.StartManager(LanguageWorld.Unit(SystemLanguage.English, LanguageWorld.Greeting("Hello")), LanguageWorld.Unit(SystemLanguage.Russian, file));
+        var before = world.Log.Count;
+
+        manager.ChangeLanguage("ru");
+
+        Assert.Equal("Hello", manager.GetString(Key));
+        var line = Assert.Single(world.Log.Skip(before), l => l.StartsWith("[MyLog] lang/Russian: ", StringComparison.Ordinal));
+        Assert.Contains(reason, line);
+        Assert.True(line.Length < 400, line);
+    }
+
+    [Fact]
+    public void Faults_name_the_key_they_stopped_at_and_invalid_utf8_is_logged_once()
+    {
+        using var world = new LanguageWorld();
+        var bytes = System.Text.Encoding.UTF8.GetBytes("<L><Translation><s name=\"greeting\">Hi \u0001</s><s name=\"after\">x</s><!-- note --></Translation></L>");
+        var broken = bytes.Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+        var unit = LanguageWorld.Unit(SystemLanguage.Russian, "");
+        unit.xml_file = new TextAsset("lang/Russian", broken);
+        var manager = world.StartManager(LanguageWorld.Unit(SystemLanguage.English, LanguageWorld.Greeting("Hello")), unit);
+        var before = world.Log.Count;
+
+        manager.ChangeLanguage("ru");
+
+        var lines = world.Log.Skip(before).Where(l => l.StartsWith("[MyLog] lang/Russian: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.Contains("invalid UTF-8 at byte", lines[0]);
+        Assert.Contains("after the entry 'after'", lines[1]);
+        Assert.Equal("Hi \uFFFD", manager.GetString(Key));
     }
 
     [Fact]

@@ -89,9 +89,9 @@ public class ServiceTests
 
     [Theory]
     [InlineData(ConfigOrigin.Remote, 45f, true)]
-    [InlineData(ConfigOrigin.Cached, 30f, false)]
+    [InlineData(ConfigOrigin.Cached, 45f, true)]
     [InlineData(ConfigOrigin.Default, 30f, false)]
-    public void Remote_settings_set_the_rating_period_and_only_a_fresh_answer_sets_the_review_flag(ConfigOrigin origin, float period, bool review)
+    public void A_fresh_or_cached_answer_sets_the_rating_settings_and_a_default_answer_only_the_default_period(ConfigOrigin origin, float period, bool review)
     {
         using var game = new GameHarness();
         game.Host.Prefs.SetInt(Service.FirstStartKey, 1);
@@ -103,10 +103,40 @@ public class ServiceTests
         game.Frame(2);
         Assert.Equal(period, Service.instance!.rate_trigger_period);
         Assert.Equal(review, Service.instance.inAppReview);
-        if (origin == ConfigOrigin.Remote)
+        if (origin != ConfigOrigin.Default)
         {
             Assert.Contains("[MyLog] rate_trigger_period 45", game.Log);
             Assert.Contains("[MyLog] showIAR True", game.Log);
         }
+    }
+
+    public static TheoryData<string, RemoteValue, float, bool, string?> HostileAnswers() => new()
+    {
+        { "Rate_Period", RemoteValue.Of(1e300), DataController.DefaultRatePeriod, false, "outside" },
+        { "Rate_Period", RemoteValue.Of(-1e30), DataController.DefaultRatePeriod, false, "outside" },
+        { "Rate_Period", RemoteValue.Of(true), DataController.DefaultRatePeriod, false, "not a number" },
+        { "Rate_Period", RemoteValue.Other, DataController.DefaultRatePeriod, false, "not a number" },
+        { "Rate_Period", RemoteValue.Of(120), 120f, false, null },
+        { "Show_InAppReview", RemoteValue.Of(1), 0f, false, "not true or false" },
+        { "Show_InAppReview", RemoteValue.Other, 0f, false, "not true or false" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileAnswers))]
+    public void A_setting_of_the_wrong_kind_or_out_of_range_falls_back_to_its_default_and_says_why(string key, RemoteValue sent, float period, bool review, string? reason)
+    {
+        using var game = new GameHarness();
+        game.Host.Prefs.SetInt(Service.FirstStartKey, 1);
+        game.Session.Boot();
+        game.RemoteSettings.Origin = ConfigOrigin.Remote;
+        game.RemoteSettings.Sent[key] = sent;
+        var before = game.Log.Count;
+        DataController.data!.FetchConfigs();
+        game.Frame(2);
+        Assert.Equal(period, Service.instance!.rate_trigger_period);
+        Assert.Equal(review, Service.instance.inAppReview);
+        var reasons = game.Log.Skip(before).Where(l => l.StartsWith("[MyLog] " + key)).ToList();
+        if (reason is null) Assert.Empty(reasons);
+        else Assert.Contains(reason, Assert.Single(reasons));
     }
 }

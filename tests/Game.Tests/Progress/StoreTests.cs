@@ -80,7 +80,7 @@ public class StoreTests
             {
                 game.BootToMenu();
                 Assert.Single(game.LogBesidesLanguage, l => l.StartsWith("[MyLog] "));
-                Assert.Equal(bad, File.ReadAllBytes(path + SaveFile.CorruptSuffix));
+                Assert.Equal(bad, File.ReadAllBytes(Assert.Single(RescueCopies.Of(path))));
                 if (file == LevelsData.FileName)
                     Assert.All(LevelsData.data!.Stat, s => Assert.Equal(0, s.attempts));
                 else

@@ -3,12 +3,19 @@ using StackKnocker.Engine.Storage;
 namespace StackKnocker.Game.Tests.Render;
 
 /// <summary>Runs the real program in a window (Xvfb in CI) and checks what it drew.</summary>
-public class RenderSmokeTests
+public partial class RenderSmokeTests
 {
     private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, pastFirstLaunch: false, extra);
 
     /// <summary>Past the first launch the app stays in the menu instead of going straight to the first level.</summary>
-    private static PngImage Screenshot(string scene, string size, bool pastFirstLaunch, params string[] extra)
+    private static PngImage Screenshot(string scene, string size, bool pastFirstLaunch, params string[] extra) =>
+        Screenshot(AppContext.BaseDirectory, scene, size, pastFirstLaunch, inspectDataFolder: null, extra);
+
+    /// <summary>
+    /// Runs the game found in <paramref name="appFolder"/>; <paramref name="inspectDataFolder"/> sees the run's
+    /// data folder before it is removed.
+    /// </summary>
+    private static PngImage Screenshot(string appFolder, string scene, string size, bool pastFirstLaunch, Action<string>? inspectDataFolder, params string[] extra)
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
         var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
@@ -21,8 +28,9 @@ public class RenderSmokeTests
             if (pastFirstLaunch) prefs.SetInt(Service.FirstStartKey, 1);
             prefs.Save();
             var png = Path.Combine(folder, "frame.png");
-            var (code, _, error) = GameProcess.Run(["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
+            var (code, _, error) = GameProcess.RunIn(appFolder, ["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
+            inspectDataFolder?.Invoke(folder);
             return PngImage.Read(png);
         }
         finally

@@ -1,0 +1,31 @@
+using System.Text.Json.Serialization;
+
+namespace StackKnocker.Game.Cli.Solver;
+
+/// <summary>
+/// One headless run the solver asks for: the taps (as simulate takes them), the seed, when to stop looking
+/// unless every target is gone, and the times at which to report where the blocks are on the screen.
+/// </summary>
+public sealed record CandidateRequest(IReadOnlyList<string> Taps, int Seed, double StopAt, IReadOnlyList<double> ProbeAt);
+
+/// <summary>A point on the screen (fractions from the top-left) that a shot could aim at.</summary>
+public readonly record struct AimPoint(float X, float Y, bool Target);
+
+/// <summary>What a candidate run ended with, plus what the solver needs to rank it and to plan the next shot.</summary>
+public sealed record CandidateResult(
+    string Outcome,
+    int ShotsUsed,
+    int Stars,
+    int TargetsLeft,
+    double Displacement,
+    double GameSeconds,
+    string PoseHash,
+    LevelTraits Level,
+    IReadOnlyList<IReadOnlyList<AimPoint>> Probes)
+{
+    [JsonIgnore]
+    public bool Won => Outcome == SimulationResult.Won;
+}
+
+/// <summary>The level settings that shape the search.</summary>
+public sealed record LevelTraits(int Bullets, int To3Star, bool Wind, bool Turning);

@@ -1,0 +1,125 @@
+using System.Numerics;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Physics;
+using StackKnocker.Engine.Rendering;
+
+namespace StackKnocker.Game.Cli.Solver;
+
+/// <summary>Plays one candidate line through simulate's own run and measures how far it got.</summary>
+public static class CandidateRun
+{
+    /// <summary>How far a target may move before it counts as fully shaken; keeps one flung block from outweighing the rest.</summary>
+    public const float DisplacementCap = 3f;
+
+    /// <summary>Aims around a target's middle, as a fraction of its half size, to push it over one way or another.</summary>
+    public const float AimSpread = 0.6f;
+
+    public static CandidateResult Evaluate(string level, CandidateRequest request)
+    {
+        var taps = request.Taps.Select(ScriptedTap.Parse).ToList();
+        var watcher = new Watcher(request);
+        var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed });
+            var result = Simulation.Run(options, level, taps, Simulation.DefaultSeconds, watcher);
+            return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
+                result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private sealed class Watcher(CandidateRequest request) : ISimulationWatcher
+    {
+        private readonly List<(Rigidbody Body, Vector3 Start)> _targets = [];
+        private readonly List<Rigidbody> _bodies = [];
+        private bool _seen;
+
+        public LevelTraits? Traits { get; private set; }
+        public List<IReadOnlyList<AimPoint>> Probes { get; } = [];
+        public double Displacement { get; private set; }
+        public string PoseHash { get; private set; } = "";
+
+        public bool AfterFrame(GameHost host, double sceneSeconds)
+        {
+            var controller = GameController.instance;
+            if (controller is not { Started: true }) return false;
+            if (!_seen) FirstLook(host, controller);
+            while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
+            Displacement = MeasureDisplacement();
+            PoseHash = HashPoses(host);
+            return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
+        }
+
+        private void FirstLook(GameHost host, GameController controller)
+        {
+            _seen = true;
+            var entry = LevelsData.data!.Info[controller.levelIndex];
+            Traits = new LevelTraits(entry.bullets, entry.to3star, controller.isWind, controller.constRotate);
+            _bodies.Clear();
+            host.Objects.FindObjectsOfType(_bodies);
+            foreach (var body in _bodies)
+                if (body.CompareTag(Tags.Target)) _targets.Add((body, body.Transform.Position));
+        }
+
+        private double MeasureDisplacement()
+        {
+            double sum = 0;
+            foreach (var (body, start) in _targets)
+                sum += body.GameObject.IsAlive ? Math.Min(DisplacementCap, Vector3.Distance(body.Transform.Position, start)) : DisplacementCap;
+            return sum;
+        }
+
+        /// <summary>A hash of the exact bits of every body's pose, to tell whether two runs computed the very same thing.</summary>
+        private string HashPoses(GameHost host)
+        {
+            _bodies.Clear();
+            host.Objects.FindObjectsOfType(_bodies, includeInactive: true);
+            // FNV-1a: the same in every process, unlike HashCode.
+            var hash = 14695981039346656037UL;
+            foreach (var body in _bodies)
+            {
+                var p = body.Transform.Position;
+                var r = body.Transform.Rotation;
+                foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W])
+                    hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+            }
+            return hash.ToString("x16");
+        }
+
+        /// <summary>Targets (their middle and points around it) and every other loose block, as the camera sees them.</summary>
+        private List<AimPoint> AimPoints(GameHost host)
+        {
+            var points = new List<AimPoint>();
+            var camera = host.Render.MainCamera;
+            if (camera is null) return points;
+            _bodies.Clear();
+            host.Objects.FindObjectsOfType(_bodies);
+            foreach (var body in _bodies)
+            {
+                if (body.isKinematic || body.GetComponent<Forces>() is not null) continue;
+                var collider = body.GetComponent<Collider>();
+                var center = collider?.Bounds.Center ?? body.Transform.Position;
+                var target = body.CompareTag(Tags.Target);
+                Add(points, host, camera, center, target);
+                if (!target || collider is null) continue;
+                var e = collider.Bounds.Extents * AimSpread;
+                foreach (var offset in (ReadOnlySpan<Vector3>)[new(0, -e.Y, 0), new(-e.X, 0, 0), new(e.X, 0, 0), new(0, e.Y, 0), new(-e.X, -e.Y, 0), new(e.X, -e.Y, 0)])
+                    Add(points, host, camera, center + offset, target);
+            }
+            return points;
+        }
+
+        private static void Add(List<AimPoint> points, GameHost host, Camera camera, Vector3 world, bool target)
+        {
+            var screen = camera.WorldToScreenPoint(world);
+            if (screen.Z <= 0) return;
+            var x = screen.X / host.Screen.Width;
+            var y = screen.Y / host.Screen.Height;
+            if (x is > 0 and < 1 && y is > 0 and < 1) points.Add(new AimPoint(x, y, target));
+        }
+    }
+}

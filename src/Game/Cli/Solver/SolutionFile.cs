@@ -1,0 +1,40 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace StackKnocker.Game.Cli.Solver;
+
+/// <summary>How a recorded line fares under another seed; on wind levels also the best line solved for that seed.</summary>
+public sealed record SeedReport(int Seed, string Outcome, int ShotsUsed, int Stars, int? SolvedShots = null, int? SolvedStars = null);
+
+/// <summary>
+/// A level's recorded winning line (content/solutions/CODE.json): the seed and taps to give simulate, what they
+/// earn, how many pixels each tap may miss by, and how the line fares under other seeds.
+/// </summary>
+public sealed record SolutionFile(string Level, int Seed, IReadOnlyList<string> Taps, int ShotsUsed, int Stars, float TolerancePx, IReadOnlyList<SeedReport> Seeds)
+{
+    public const string Folder = "solutions";
+
+    private static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    {
+        WriteIndented = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+    };
+
+    public static string PathIn(string contentRoot, string level) => Path.Combine(contentRoot, Folder, level + ".json");
+
+    public static SolutionFile Read(string file)
+    {
+        if (!File.Exists(file)) throw new UsageException($"no solution file '{file}'");
+        try
+        {
+            return JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(file), Options)
+                ?? throw new UsageException($"'{file}' holds no solution");
+        }
+        catch (JsonException e)
+        {
+            throw new UsageException($"'{file}' is not a solution file: {e.Message}");
+        }
+    }
+
+    public void Write(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Options) + "\n");
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+
+namespace StackKnocker.Game.Cli.Solver;
+
+/// <summary>What solve was asked to do.</summary>
+public sealed record SolveArguments(string Level, double BudgetSeconds, int Seed, IReadOnlyList<int> OtherSeeds, string? CheckFile, string? OutFile, int Workers);
+
+/// <summary>
+/// solve LEVEL: finds a line of taps that wins the level in few shots (or, with --check, takes a recorded one),
+/// proves it with simulate's own run in this process, measures its tap tolerance and its fate under other seeds,
+/// and prints one line of JSON.
+/// </summary>
+public static class SolveCommand
+{
+    private const int MaxStars = 3;
+
+    public static int Run(SolveArguments args, TextWriter output)
+    {
+        if (!(args.BudgetSeconds > 0) || !double.IsFinite(args.BudgetSeconds)) throw new UsageException($"--budget must be a positive number of seconds, not {args.BudgetSeconds}");
+        var check = args.CheckFile is null ? null : SolutionFile.Read(args.CheckFile);
+        if (check is not null && check.Level != args.Level) throw new UsageException($"'{args.CheckFile}' is a solution of '{check.Level}', not '{args.Level}'");
+        var seed = check?.Seed ?? args.Seed;
+        // Fails with a usage error for anything that is not a level, before any worker starts.
+        var proof = CandidateRun.Evaluate(args.Level, new CandidateRequest([], seed, 0, []));
+
+        var clock = Stopwatch.StartNew();
+        Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("solve: " + text);
+        using var pool = new WorkerPool(args.Level, args.Workers);
+        var solver = new LevelSolver(pool, progress);
+        var taps = check?.Taps ?? solver.Solve(seed, args.BudgetSeconds).Taps;
+
+        proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(taps, seed, Simulation.DefaultSeconds, []));
+        var checks = new LineChecks(pool);
+        var tolerance = proof.Won ? checks.TolerancePixels(taps, seed, proof) : 0f;
+        var seeds = SeedReports(args, taps, checks, solver, proof.Level.Wind);
+        var seconds = clock.Elapsed.TotalSeconds;
+
+        output.WriteLine(Json(args.Level, proof, taps, pool.Evaluated, seconds, tolerance, seeds));
+        if (args.OutFile is not null)
+            new SolutionFile(args.Level, seed, taps, proof.ShotsUsed, proof.Stars, tolerance, seeds).Write(args.OutFile);
+        return proof.Won ? 0 : 1;
+    }
+
+    /// <summary>On wind levels the player sees each new wind and adapts, so there the question is whether a line exists per seed.</summary>
+    private static List<SeedReport> SeedReports(SolveArguments args, IReadOnlyList<string> taps, LineChecks checks, LevelSolver solver, bool wind)
+    {
+        var replays = checks.OnSeeds(taps, args.OtherSeeds);
+        var reports = new List<SeedReport>();
+        for (var i = 0; i < args.OtherSeeds.Count; i++)
+        {
+            var r = replays[i];
+            var report = new SeedReport(args.OtherSeeds[i], r.Outcome, r.ShotsUsed, r.Stars);
+            if (wind)
+            {
+                var own = r.Won && r.Stars == MaxStars ? r : solver.Solve(args.OtherSeeds[i], args.BudgetSeconds).Result;
+                report = report with { SolvedShots = own.ShotsUsed, SolvedStars = own.Stars };
+            }
+            reports.Add(report);
+        }
+        return reports;
+    }
+
+    private static string Json(string level, CandidateResult proof, IReadOnlyList<string> taps, long evaluated, double seconds, float tolerance, List<SeedReport> seeds)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream))
+        {
+            w.WriteStartObject();
+            w.WriteString("level", level);
+            w.WriteString("outcome", proof.Outcome);
+            w.WriteNumber("shotsUsed", proof.ShotsUsed);
+            w.WriteNumber("stars", proof.Stars);
+            w.WriteStartArray("taps");
+            foreach (var tap in taps) w.WriteStringValue(tap);
+            w.WriteEndArray();
+            w.WriteNumber("evaluated", evaluated);
+            w.WriteNumber("seconds", Math.Round(seconds, 1));
+            w.WriteNumber("tolerancePx", tolerance);
+            if (seeds.Count > 0)
+            {
+                w.WritePropertyName("seeds");
+                JsonSerializer.Serialize(w, seeds, SolveWorker.Json);
+            }
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

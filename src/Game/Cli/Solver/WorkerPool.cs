@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Threading.Channels;
+
+namespace StackKnocker.Game.Cli.Solver;
+
+/// <summary>
+/// Copies of this program that evaluate candidates side by side. The game publishes its single instances in
+/// static fields, so two games cannot share a process; each worker runs one candidate at a time.
+/// </summary>
+public sealed class WorkerPool : IDisposable
+{
+    private readonly Channel<(CandidateRequest Request, TaskCompletionSource<CandidateResult> Done)> _queue =
+        Channel.CreateUnbounded<(CandidateRequest, TaskCompletionSource<CandidateResult>)>();
+    private readonly List<Process> _processes = [];
+    private readonly List<Task> _loops = [];
+    private long _evaluated;
+
+    /// <param name="environment">Variables to set for the workers (to run them with other runtime settings).</param>
+    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        for (var i = 0; i < workers; i++)
+        {
+            var process = Process.Start(StartInfo(level, environment)) ?? throw new InvalidOperationException("could not start a solver worker");
+            _processes.Add(process);
+            _loops.Add(Task.Run(() => Serve(process)));
+        }
+    }
+
+    public long Evaluated => Interlocked.Read(ref _evaluated);
+
+    public Task<CandidateResult> Evaluate(CandidateRequest request)
+    {
+        var done = new TaskCompletionSource<CandidateResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite((request, done))) done.SetException(new ObjectDisposedException(nameof(WorkerPool)));
+        return done.Task;
+    }
+
+    public CandidateResult[] EvaluateAll(IEnumerable<CandidateRequest> requests) => Task.WhenAll(requests.Select(Evaluate)).GetAwaiter().GetResult();
+
+    private async Task Serve(Process process)
+    {
+        await foreach (var (request, done) in _queue.Reader.ReadAllAsync())
+        {
+            try
+            {
+                await process.StandardInput.WriteLineAsync(JsonSerializer.Serialize(request, SolveWorker.Json));
+                await process.StandardInput.FlushAsync();
+                var line = await process.StandardOutput.ReadLineAsync()
+                    ?? throw new InvalidOperationException("a solver worker stopped: " + await process.StandardError.ReadToEndAsync());
+                done.SetResult(JsonSerializer.Deserialize<CandidateResult>(line, SolveWorker.Json)!);
+                Interlocked.Increment(ref _evaluated);
+            }
+            catch (Exception e)
+            {
+                done.TrySetException(e);
+                if (process.HasExited) return;
+            }
+        }
+    }
+
+    /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
+    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment)
+    {
+        var dll = typeof(SolveWorker).Assembly.Location;
+        var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
+        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
+        info.ArgumentList.Add(SolveWorker.CommandName);
+        info.ArgumentList.Add(level);
+        info.RedirectStandardInput = true;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
+        return info;
+    }
+
+    public void Dispose()
+    {
+        _queue.Writer.TryComplete();
+        foreach (var process in _processes)
+        {
+            try
+            {
+                process.StandardInput.Close();
+                if (!process.WaitForExit(5000)) process.Kill();
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            process.Dispose();
+        }
+    }
+}
