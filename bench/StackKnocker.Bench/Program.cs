@@ -1,10 +1,11 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [BenchmarkDotNet options]
+    usage: StackKnocker.Bench speed | alloc | physics [quick | BenchmarkDotNet options] | startup
       speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
+      startup  start-up to the first menu frame against a raylib hello window (target: ratio at most 2)
     """;
 
 return args.FirstOrDefault() switch
@@ -12,6 +13,8 @@ return args.FirstOrDefault() switch
     "speed" => SpeedHarness.Run(Console.Out),
     "alloc" => AllocationHarness.Run(Console.Out),
     "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
+    "startup" => StartupHarness.Run(Console.Out),
+    "hello" => HelloWindow.Run(args[1..]),
     _ => PrintUsage(),
 };
 
