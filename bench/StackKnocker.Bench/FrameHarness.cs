@@ -40,15 +40,15 @@ internal static class FrameHarness
 
     private static void Compare(TextWriter output, string name, string contentRoot, string? scene)
     {
-        var (ours, frame) = MeasureGame(contentRoot, scene);
+        var (ours, bytes, frame) = MeasureGame(contentRoot, scene);
         var bare = MeasureBare(frame);
         var ratio = ours / bare;
         // The frame budget holds wherever the bare program keeps within it.
         var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || bare >= FrameBudgetMs) ? "met" : "MISSED";
-        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes), ratio {ratio:F2}  {verdict}");
+        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes), ratio {ratio:F2}  {verdict}; the game allocated {bytes:F0} B a frame");
     }
 
-    private static (double MeanMs, BareFrame Frame) MeasureGame(string contentRoot, string? scene)
+    private static (double MeanMs, double BytesPerFrame, BareFrame Frame) MeasureGame(string contentRoot, string? scene)
     {
         var data = Path.Combine(Path.GetTempPath(), "sk-bench-frames-" + Guid.NewGuid().ToString("N"));
         try
@@ -76,10 +76,12 @@ internal static class FrameHarness
                 host.Time.TargetFrameRate = 0;
                 host.RunFrame(Rl.GetFrameTime());
             }
+            var before = GC.GetAllocatedBytesForCurrentThread();
             clock.Restart();
             for (var i = 0; i < MeasuredFrames; i++) host.RunFrame(Rl.GetFrameTime());
             var mean = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-            return (mean, Capture(host));
+            var allocated = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
+            return (mean, allocated, Capture(host));
         }
         finally
         {

@@ -66,8 +66,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(host.Render.Skybox, camera, fovY, aspect, width, height);
 
         _renderers.Clear();
-        foreach (var renderer in host.Render.Renderers)
-            if (!renderer.GameObject.IsBeingRemoved) _renderers.Add(renderer);
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var registered = host.Render.Renderers;
+        for (var i = 0; i < registered.Count; i++)
+            if (!registered[i].GameObject.IsBeingRemoved) _renderers.Add(registered[i]);
         var light = FirstLight(host);
         var shadows = light is not null && light.shadows != ShadowMode.None;
         var lightViewProjection = Matrix4x4.Identity;
@@ -120,8 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Light? FirstLight(GameHost host)
     {
-        foreach (var light in host.Render.Lights)
-            if (!light.GameObject.IsBeingRemoved) return light;
+        var lights = host.Render.Lights;
+        for (var i = 0; i < lights.Count; i++)
+            if (!lights[i].GameObject.IsBeingRemoved) return lights[i];
         return null;
     }
 

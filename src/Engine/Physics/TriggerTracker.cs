@@ -89,7 +89,7 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
             if (proxy is not RigidBodyShape shape || !collidersByShape.TryGetValue(shape.ShapeId, out var other)) continue;
             // Static colliders never count, nor does the trigger's own body.
             if (other.Body is not { IsStatic: false } body || body.Owner == own) continue;
-            if (volumeUnchanged && !body.IsAwake && body.CarriedAtStep != step && trigger.Overlaps.BinarySearch(other, ColliderIdComparer.Instance) >= 0)
+            if (volumeUnchanged && !body.IsAwake && body.CarriedAtStep != step && Contains(trigger.Overlaps, other))
             {
                 _current.Add(other);
                 continue;
@@ -105,14 +105,24 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
             if (inside || NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
                 _current.Add(other);
         }
-        _current.Sort(ColliderIdComparer.Instance);
+        _current.Sort(ById);
     }
 
-    private sealed class ColliderIdComparer : IComparer<Collider>
-    {
-        public static readonly ColliderIdComparer Instance = new();
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
 
-        public int Compare(Collider? a, Collider? b) => a!.Id.CompareTo(b!.Id);
+    /// <summary>Binary search of a list sorted by id.</summary>
+    private static bool Contains(List<Collider> sorted, Collider collider)
+    {
+        int low = 0, high = sorted.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var id = sorted[middle].Id;
+            if (id == collider.Id) return true;
+            if (id < collider.Id) low = middle + 1;
+            else high = middle - 1;
+        }
+        return false;
     }
 
     /// <summary>Walks the old and new sorted sets side by side.</summary>
