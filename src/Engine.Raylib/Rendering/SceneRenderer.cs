@@ -62,7 +62,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(GameHost host, Camera camera, int width, int height)
     {
         var aspect = width / (float)Math.Max(1, height);
-        var fovY = camera.fieldOfView * MathUtil.Deg2Rad;
+        var fovY = camera.FieldOfViewFor(aspect) * MathUtil.Deg2Rad;
         DrawSky(host.Render.Skybox, camera, fovY, aspect, width, height);
 
         _renderers.Clear();

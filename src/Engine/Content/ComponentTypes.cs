@@ -26,17 +26,17 @@ public sealed class ComponentTypes
     public bool TryGet(string name, out Type type) => _byName.TryGetValue(name, out type!);
 
     /// <summary>
-    /// The public instance field that content sets through <paramref name="key"/>: its <see cref="ContentKeyAttribute"/>
-    /// key, else its name. Looked up once per type, since a menu sets thousands of fields.
+    /// The public field content writes under <paramref name="key"/>: its own name, or its <see cref="ContentKeyAttribute"/>.
+    /// Looked up once per type, since reading attributes by reflection is the slowest part of building a scene.
     /// </summary>
-    public FieldInfo? FindField(Type type, string key)
+    public FieldInfo? ContentField(Type type, string key)
     {
         if (!_fields.TryGetValue(type, out var byKey))
         {
             byKey = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
                 byKey.TryAdd(field.GetCustomAttribute<ContentKeyAttribute>()?.Key ?? field.Name, field);
-            _fields.Add(type, byKey);
+            _fields[type] = byKey;
         }
         return byKey.GetValueOrDefault(key);
     }

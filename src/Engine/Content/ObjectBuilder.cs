@@ -131,7 +131,7 @@ internal sealed class ObjectBuilder
         foreach (var prop in spec.EnumerateObject())
         {
             if (prop.Name == "type") continue;
-            var field = _library.Types.FindField(type, prop.Name);
+            var field = _library.Types.ContentField(type, prop.Name);
             if (field is null || field.IsInitOnly)
                 throw new ContentException($"{file}: {Describe(path)}: {type.Name} has no field '{prop.Name}'.");
             var where = $"{file}: {Describe(path)}: {type.Name}.{prop.Name}";
@@ -147,7 +147,6 @@ internal sealed class ObjectBuilder
         }
     }
 
-    /// <summary>The public field content writes under <paramref name="key"/>: its own name, or its <see cref="ContentKeyAttribute"/>.</summary>
     private static void SetField(string where, Component component, FieldInfo field, Func<object?> produce)
     {
         try
