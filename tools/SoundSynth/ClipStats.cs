@@ -1,40 +1,62 @@
 using StackKnocker.Tools.SoundSynth.Dsp;
-using StackKnocker.Tools.SoundSynth.Wav;
 
 namespace StackKnocker.Tools.SoundSynth;
 
-/// <summary>
-/// Figures measured on a written clip, as the game will read it: length, level, the values at
-/// its ends, and how smoothly its last sample runs on into its first when it loops.
-/// </summary>
+/// <summary>How one channel of a clip starts and ends, and how smoothly its last sample runs on into its first when it loops.</summary>
 /// <param name="JoinStep">the difference between the first and the last sample</param>
 /// <param name="JoinBend">
 /// how far the first sample lies from the straight line through the last two: a cut tail shows
 /// up here at full size, while a continuous waveform bends about as little as it does anywhere
 /// </param>
 /// <param name="LocalBend">the largest such bend between neighbours in the samples just before the join</param>
-internal sealed record ClipStats(double Seconds, double PeakDbfs, double RmsDbfs, int ClippedSamples,
-    double FirstSample, double LastSample, double JoinStep, double JoinBend, double LocalBend)
+internal sealed record ChannelEdges(double FirstSample, double LastSample, double JoinStep, double JoinBend, double LocalBend);
+
+/// <summary>
+/// Figures measured on a written clip, as the game will read it: length, level, each channel's ends,
+/// and, for a lossy file, how far it lies from the rendered mix (signal-to-noise ratio in dB).
+/// </summary>
+internal sealed record ClipStats(double Seconds, double PeakDbfs, double RmsDbfs, int ClippedSamples, IReadOnlyList<ChannelEdges> Edges, double SnrDb)
 {
     private const double FullScale = 32768.0;
-    // About 12 ms at 22050 Hz: long enough to hold several periods of the lowest bass notes.
-    private const int LocalWindow = 256;
+    // Long enough to hold several periods of the lowest bass notes.
+    private const double LocalWindowSeconds = 0.012;
 
-    public static ClipStats Measure(WavData wav)
+    public static ClipStats Measure(Pcm written, Pcm rendered)
     {
-        double[] x = [.. wav.Samples.Select(s => s / FullScale)];
+        double[][] x = [.. written.Channels.Select(c => c.Select(s => s / FullScale).ToArray())];
+        double sumSquares = x.Sum(c => c.Sum(v => v * v));
+        return new ClipStats(
+            Seconds: (double)written.Length / written.SampleRate,
+            PeakDbfs: Signal.GainToDb(x.Max(c => c.Max(Math.Abs))),
+            RmsDbfs: Signal.GainToDb(Math.Sqrt(sumSquares / x.Sum(c => c.Length))),
+            ClippedSamples: written.Channels.Sum(c => c.Count(s => s is short.MaxValue or short.MinValue)),
+            Edges: [.. x.Select(c => MeasureEdges(c, written.SampleRate))],
+            SnrDb: Snr(written, rendered));
+    }
+
+    private static ChannelEdges MeasureEdges(double[] x, int sampleRate)
+    {
         int n = x.Length;
         double Bend(int i) => Math.Abs(x[(i + 1) % n] - 2.0 * x[i] + x[(i - 1 + n) % n]);
-        int window = Math.Min(LocalWindow, n - 2);
-        return new ClipStats(
-            Seconds: (double)n / wav.SampleRate,
-            PeakDbfs: Signal.GainToDb(x.Max(Math.Abs)),
-            RmsDbfs: Signal.GainToDb(Math.Sqrt(x.Average(v => v * v))),
-            ClippedSamples: wav.Samples.Count(s => s is short.MaxValue or short.MinValue),
-            FirstSample: x[0],
-            LastSample: x[^1],
-            JoinStep: Math.Abs(x[0] - x[^1]),
-            JoinBend: Bend(n - 1),
-            LocalBend: Enumerable.Range(n - 1 - window, window).Max(Bend));
+        int window = Math.Min((int)(LocalWindowSeconds * sampleRate), n - 2);
+        return new ChannelEdges(x[0], x[^1], Math.Abs(x[0] - x[^1]), Bend(n - 1), Enumerable.Range(n - 1 - window, window).Max(Bend));
+    }
+
+    /// <summary>Infinite when the two are the same; NaN when their shapes differ.</summary>
+    private static double Snr(Pcm written, Pcm rendered)
+    {
+        if (written.Channels.Length != rendered.Channels.Length || written.Length != rendered.Length) return double.NaN;
+        double signal = 0.0, noise = 0.0;
+        for (int c = 0; c < written.Channels.Length; c++)
+        {
+            for (int i = 0; i < written.Length; i++)
+            {
+                double reference = rendered.Channels[c][i];
+                double error = written.Channels[c][i] - reference;
+                signal += reference * reference;
+                noise += error * error;
+            }
+        }
+        return 10.0 * Math.Log10(signal / noise);
     }
 }
