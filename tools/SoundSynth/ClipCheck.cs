@@ -16,6 +16,7 @@ internal static class ClipCheck
     private const double SilentEdge = 0.001;
     // Well clear of the point where the codec's noise would be heard under the game's effects.
     public const double MinSnrDb = 35.0;
+    private const double MaxSectionDropDb = 12.0;
 
     /// <summary>What is wrong with <paramref name="written"/>; empty when it passes. The figures are measured whenever the file decodes.</summary>
     public static List<string> Problems(ClipRecipe recipe, byte[] written, Pcm rendered, byte[] encoded, out ClipStats? measured)
@@ -48,7 +49,8 @@ internal static class ClipCheck
                 problems.Add("raylib and our decoder read it differently");
             }
         }
-        ClipStats stats = ClipStats.Measure(pcm, rendered);
+        IReadOnlyList<ClipSection> sections = recipe.Sections ?? [];
+        ClipStats stats = ClipStats.Measure(pcm, rendered, sections);
         measured = stats;
         void Require(bool condition, string problem)
         {
@@ -83,6 +85,13 @@ internal static class ClipCheck
         {
             Require(pcm.Length % recipe.BarSamples == 0, $"{pcm.Length} samples is not a whole number of {recipe.BarSamples}-sample bars");
             Require(written.LongLength <= recipe.MaxBytes, $"{written.LongLength} bytes, more than {recipe.MaxBytes}");
+            // A section far below the others has lost its parts (or is too quiet to carry the track).
+            double loudest = stats.SectionRmsDbfs.DefaultIfEmpty(stats.RmsDbfs).Max();
+            for (int i = 0; i < stats.SectionRmsDbfs.Count; i++)
+            {
+                Require(stats.SectionRmsDbfs[i] >= loudest - MaxSectionDropDb,
+                    $"section {sections[i].Name} at {stats.SectionRmsDbfs[i]:F1} dBFS, more than {MaxSectionDropDb} dB below the loudest");
+            }
         }
         Require(written.AsSpan().SequenceEqual(encoded), "differs from a fresh render: regenerate, or the synthesis is not deterministic");
         return problems;

@@ -15,23 +15,27 @@ internal sealed record ChannelEdges(double FirstSample, double LastSample, doubl
 /// Figures measured on a written clip, as the game will read it: length, level, each channel's ends,
 /// and, for a lossy file, how far it lies from the rendered mix (signal-to-noise ratio in dB).
 /// </summary>
-internal sealed record ClipStats(double Seconds, double PeakDbfs, double RmsDbfs, int ClippedSamples, IReadOnlyList<ChannelEdges> Edges, double SnrDb)
+/// <param name="SectionRmsDbfs">the level of each of the recipe's sections, in their order</param>
+internal sealed record ClipStats(double Seconds, double PeakDbfs, double RmsDbfs, int ClippedSamples, IReadOnlyList<ChannelEdges> Edges, double SnrDb,
+    IReadOnlyList<double> SectionRmsDbfs)
 {
     private const double FullScale = 32768.0;
     // Long enough to hold several periods of the lowest bass notes.
     private const double LocalWindowSeconds = 0.012;
 
-    public static ClipStats Measure(Pcm written, Pcm rendered)
+    public static ClipStats Measure(Pcm written, Pcm rendered, IReadOnlyList<ClipSection> sections)
     {
         double[][] x = [.. written.Channels.Select(c => c.Select(s => s / FullScale).ToArray())];
-        double sumSquares = x.Sum(c => c.Sum(v => v * v));
+        double Rms(int start, int length) =>
+            Signal.GainToDb(Math.Sqrt(x.Sum(c => c.Skip(start).Take(length).Sum(v => v * v)) / (x.Length * (double)Math.Min(length, written.Length - start))));
         return new ClipStats(
             Seconds: (double)written.Length / written.SampleRate,
             PeakDbfs: Signal.GainToDb(x.Max(c => c.Max(Math.Abs))),
-            RmsDbfs: Signal.GainToDb(Math.Sqrt(sumSquares / x.Sum(c => c.Length))),
+            RmsDbfs: Rms(0, written.Length),
             ClippedSamples: written.Channels.Sum(c => c.Count(s => s is short.MaxValue or short.MinValue)),
             Edges: [.. x.Select(c => MeasureEdges(c, written.SampleRate))],
-            SnrDb: Snr(written, rendered));
+            SnrDb: Snr(written, rendered),
+            SectionRmsDbfs: [.. sections.Where(s => s.Start < written.Length).Select(s => Rms(s.Start, s.Length))]);
     }
 
     private static ChannelEdges MeasureEdges(double[] x, int sampleRate)

@@ -47,6 +47,10 @@ static (string Line, bool Passed) CheckClip(ClipRecipe recipe, string folder, bo
             : $"first {e.FirstSample:F5} last {e.LastSample:F5}"));
         string snr = ClipFile.IsLossy(recipe.FileName) ? $"{s.SnrDb,7:F1}" : $"{"-",7}";
         line.AppendLine($"{recipe.FileName,-18} {recipe.SampleRate,6} {recipe.Channels,2} {s.Seconds,8:F3} {written.Length,9} {s.PeakDbfs,8:F2} {s.RmsDbfs,7:F2} {snr}  {edges}");
+        if (recipe.Sections is { } sections)
+        {
+            line.AppendLine($"{"",-18} sections (rms dB): {string.Join("  ", sections.Zip(s.SectionRmsDbfs, (section, rms) => $"{section.Name} {rms:F1}"))}");
+        }
     }
     if (problems.Count > 0)
     {
