@@ -10,11 +10,31 @@ internal readonly record struct BodyState(JVector Position, JQuaternion Orientat
 
     public void ApplyTo(RigidBody body)
     {
+        if (!Active && body.MotionType != MotionType.Static)
+        {
+            PutBackAsleep(body);
+            return;
+        }
         body.Orientation = Orientation;
         body.Position = Position;
         if (body.MotionType == MotionType.Static) return;
         body.Velocity = Velocity;
         body.AngularVelocity = AngularVelocity;
         body.SetActivationState(Active);
+    }
+
+    /// <summary>
+    /// Setting a pose through the body's properties wakes it; a body put back to sleep where it slept gets its pose
+    /// written underneath, with its bounds refreshed, so a resting scene stays at rest.
+    /// </summary>
+    private void PutBackAsleep(RigidBody body)
+    {
+        ref var data = ref body.Data;
+        data.Position = Position;
+        data.Orientation = Orientation;
+        data.Velocity = Velocity;
+        data.AngularVelocity = AngularVelocity;
+        foreach (var shape in body.Shapes) body.World.DynamicTree.Update(shape);
+        if (body.IsActive) body.SetActivationState(false);
     }
 }

@@ -18,14 +18,19 @@ internal sealed class HeadlessLevel : IDisposable
     private readonly string _dataFolder;
     private readonly GameSession _session;
     private readonly List<GameObject> _targets = [];
+    private readonly List<Rigidbody> _bodies = [];
 
-    public HeadlessLevel(string code, int seed = 1)
+    /// <summary>The game's content, as the game finds it next to its binaries.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public HeadlessLevel(string code, int seed = 1, string? contentRoot = null)
     {
         _dataFolder = Path.Combine(Path.GetTempPath(), "sk-bench-" + Guid.NewGuid().ToString("N"));
         Platform = new HeadlessPlatform();
         _session = new GameSession(Platform, new GameOptions
         {
             DataFolder = _dataFolder,
+            ContentRoot = contentRoot ?? DefaultContentRoot,
             Seed = seed,
             LogConsole = LogConsole.None,
             RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
@@ -65,6 +70,14 @@ internal sealed class HeadlessLevel : IDisposable
         var p = Host.Render.MainCamera!.WorldToScreenPoint(target.Transform.Position);
         Platform.Script.Tap(Host.Time.GameSeconds + delay, new Vector2(p.X, p.Y));
         return true;
+    }
+
+    /// <summary>Rigidbodies of the scene that the simulation has not put to sleep.</summary>
+    public int AwakeBodies()
+    {
+        _bodies.Clear();
+        Host.Objects.FindObjectsOfType(_bodies);
+        return _bodies.Count(b => !b.IsSleeping);
     }
 
     private void CollectTargets(Transform t)

@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace StackKnocker.Bench;
 
@@ -46,6 +47,11 @@ internal sealed class RawWorld : IDisposable
 
     private RigidBody Copy(RigidBody from)
     {
+        // Joints and forces waiting for the next step are not copied: a copy without them would simulate another scene.
+        if (from.Constraints.Count > 0)
+            throw new NotSupportedException($"Body {from.RigidBodyId} has constraints, which the copy does not reproduce.");
+        if (from.Force != JVector.Zero || from.Torque != JVector.Zero)
+            throw new NotSupportedException($"Body {from.RigidBodyId} has a force or torque pending, which the copy does not reproduce.");
         var to = World.CreateRigidBody();
         to.MotionType = from.MotionType;
         foreach (var shape in from.Shapes) to.AddShape(Clone(shape), MassInertiaUpdateMode.Preserve);

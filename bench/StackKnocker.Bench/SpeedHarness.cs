@@ -50,7 +50,57 @@ internal static class SpeedHarness
                 + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
         }
         output.WriteLine("  cold: each level's first run in a fresh process; warm: after a few seconds of play. Verdicts: cold/warm.");
+
+        output.WriteLine($"Generated levels, warm, over {GeneratedSeconds} game seconds (target for a level at rest after its first shot: at least {TargetSpeed})");
+        foreach (var blocks in GeneratedLevel.BlockCounts)
+        {
+            foreach (var turning in (bool[])[false, true])
+            {
+                using var generated = new GeneratedLevel(blocks, turning);
+                var r = MeasureGenerated(generated);
+                var phase = turning ? "turning, before a shot" : "at rest after its first shot";
+                output.WriteLine($"  {generated.Name,-20} {phase,-30} {r.Speed,7:F0}x  {(turning ? "" : Verdict(r) + "  ")}"
+                    + $"{r.WallSeconds / r.Frames * 1e6:F0} us a frame; {r.Play}");
+            }
+        }
         return 0;
+    }
+
+    /// <summary>Game seconds timed on a generated level.</summary>
+    private const double GeneratedSeconds = 30;
+
+    /// <summary>When the shot is fired at a still generated level, and how long the blocks get to come to rest after it.</summary>
+    private const double FirstShotAt = 1.0, RestAfterShot = 8.0;
+
+    private static Result MeasureGenerated(GeneratedLevel generated)
+    {
+        using var level = new HeadlessLevel(GeneratedLevel.Code, contentRoot: generated.ContentRoot);
+        if (generated.Turning) level.RunSeconds(FirstShotAt);
+        else
+        {
+            level.RunSeconds(FirstShotAt);
+            var shots = level.Controller.currBullets;
+            // The level's first-play panel takes the first tap.
+            for (var tap = 0; tap < 2 && level.Controller.currBullets == shots; tap++)
+            {
+                level.ScheduleTapOnTarget(0, delay: 0);
+                level.Frame(2);
+            }
+            level.RunSeconds(RestAfterShot);
+        }
+        var time = level.Host.Time;
+        var start = time.GameSeconds;
+        long frames = 0;
+        var clock = Stopwatch.StartNew();
+        while (time.GameSeconds - start < GeneratedSeconds && time.TimeScale != 0)
+        {
+            level.Frame();
+            frames++;
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+        var seconds = time.GameSeconds - start;
+        var c = level.Controller;
+        return new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {level.AwakeBodies()} bodies awake at the end");
     }
 
     private static string Verdict(Result r) => r.Speed >= TargetSpeed ? "met" : "MISSED";

@@ -14,6 +14,9 @@ public enum StepCase
     /// <summary>The level waiting for a shot: the platform turns and every block rides it.</summary>
     Turning,
 
+    /// <summary>The level waiting for a shot with its platform standing still, once the blocks have come to rest.</summary>
+    Resting,
+
     /// <summary>
     /// A projectile on its way into the stones, which then fall. The platform stands still, and what the game's rules
     /// would change on impact is changed before the shot (the blocks' frozen axes are released, the projectile has its
@@ -23,15 +26,20 @@ public enum StepCase
 }
 
 /// <summary>
-/// The heaviest level loaded in the real game, and a bare copy of its simulation. Both can be put back to the
-/// moment the copy was made, so every measured run starts from the same state and does the same work.
+/// A level loaded in the real game (the heaviest real one, or a generated one with more blocks), and a bare copy of
+/// its simulation. Both can be put back to the moment the copy was made, so every measured run starts from the same
+/// state and does the same work.
 /// </summary>
 internal sealed class StepFixture : IDisposable
 {
+    /// <summary>The heaviest real level.</summary>
     public const string Level = "stonehendge";
 
     /// <summary>Game seconds the level runs before the copy: the controller has started and the blocks stand.</summary>
     private const double SettleSeconds = 1.0;
+
+    /// <summary>Game seconds a still level runs before the copy, so its blocks have fallen asleep.</summary>
+    private const double RestSeconds = 6.0;
 
     /// <summary>Which lintel the shot aims at.</summary>
     private const int ShotTarget = 1;
@@ -39,6 +47,7 @@ internal sealed class StepFixture : IDisposable
     /// <summary>Taps tried before giving up on firing the shot.</summary>
     private const int TapsToShoot = 2;
 
+    private readonly GeneratedLevel? _generated;
     private readonly HeadlessLevel _level;
     private readonly Transform _platform;
     private readonly Quaternion _platformRotation;
@@ -48,14 +57,21 @@ internal sealed class StepFixture : IDisposable
     private readonly JVector _pivot;
     private readonly JQuaternion _turnPerStep;
 
-    private sealed record Entry(PhysicsBody Ours, RigidBody Copy, BodyState State, Transform? Parent);
+    /// <summary>A body, its copy, and what each is put back to (the same motion, unless the copy had to fall asleep).</summary>
+    private sealed record Entry(PhysicsBody Ours, RigidBody Copy, BodyState State, Transform? Parent)
+    {
+        public BodyState CopyState { get; set; } = State;
+    }
 
-    public StepFixture(StepCase stepCase)
+    /// <param name="blocks">0 for the real level, else the number of blocks of a generated one.</param>
+    public StepFixture(StepCase stepCase, int blocks = 0)
     {
         Case = stepCase;
-        _level = new HeadlessLevel(Level);
-        _level.RunSeconds(SettleSeconds);
+        if (blocks > 0) _generated = new GeneratedLevel(blocks, turning: stepCase == StepCase.Turning);
+        _level = new HeadlessLevel(Level, contentRoot: _generated?.ContentRoot);
         var controller = _level.Controller;
+        if (stepCase == StepCase.Resting) controller.constRotate = false;
+        _level.RunSeconds(stepCase == StepCase.Resting ? RestSeconds : SettleSeconds);
         _platform = controller.platform!.Transform;
         if (stepCase == StepCase.Struck) PrepareShot();
 
@@ -74,9 +90,11 @@ internal sealed class StepFixture : IDisposable
         _turnDegreesPerStep = stepCase == StepCase.Turning ? controller.rotateSpeed * StepSeconds : 0f;
         _pivot = _platform.Position;
         _turnPerStep = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turnDegreesPerStep * MathUtil.Deg2Rad);
+        if (stepCase == StepCase.Resting) LetCopyFallAsleep();
     }
 
     public StepCase Case { get; }
+    public string Scene => _generated?.Name ?? Level;
     public RawWorld Raw { get; }
     public GameHost Host => _level.Host;
     public PhysicsWorld Ours => _level.Physics;
@@ -85,6 +103,7 @@ internal sealed class StepFixture : IDisposable
     public float StepSeconds { get; }
 
     public int DynamicBodies => _entries.Count(e => e.Copy.MotionType == MotionType.Dynamic);
+    public int AwakeBodies => _entries.Count(e => e.Copy.IsActive && e.Copy.MotionType == MotionType.Dynamic);
     public int StaticBodies => _entries.Count(e => e.Copy.MotionType == MotionType.Static);
 
     /// <summary>One step of the game's physics as the level runs it: the platform turns, then the world steps.</summary>
@@ -128,17 +147,20 @@ internal sealed class StepFixture : IDisposable
     /// <summary>Puts both worlds (and, for ours, the transforms and the hierarchy) back to the moment of the copy.</summary>
     public void Reset()
     {
-        _platform.LocalRotation = _platformRotation;
+        if (_platform.LocalRotation != _platformRotation) _platform.LocalRotation = _platformRotation;
         foreach (var e in _entries)
         {
             e.Ours.Frame.SetParent(e.Parent, worldPositionStays: true);
             e.State.ApplyTo(e.Ours.Jitter);
-            e.State.ApplyTo(e.Copy);
+            e.CopyState.ApplyTo(e.Copy);
         }
         foreach (var e in _entries)
         {
-            if (e.Ours.IsStatic) e.Ours.TeleportToFrame();
-            else e.Ours.WriteBack();
+            if (e.Ours.IsStatic)
+            {
+                if (e.Ours.SyncedVersion != e.Ours.Frame.Version) e.Ours.TeleportToFrame();
+            }
+            else if (e.Ours.FramePosition != e.Ours.Frame.Position || e.Ours.Rotation != e.Ours.Frame.Rotation) e.Ours.WriteBack();
         }
     }
 
@@ -148,6 +170,21 @@ internal sealed class StepFixture : IDisposable
         var max = 0f;
         foreach (var e in _entries) max = MathF.Max(max, ((Vector3)e.Ours.Jitter.Position - (Vector3)e.Copy.Position).Length());
         return max;
+    }
+
+    /// <summary>Game seconds the copy may take to fall asleep as the original has.</summary>
+    private const double CopySleepSeconds = 10;
+
+    /// <summary>
+    /// Making the copy wakes its bodies; left alone at rest they fall asleep again, as the originals have. Their poses
+    /// move by no more than the solver's rounding meanwhile.
+    /// </summary>
+    private void LetCopyFallAsleep()
+    {
+        var sleepers = _entries.Count(e => !e.Ours.IsStatic && !e.Ours.Jitter.IsActive);
+        for (var t = 0.0; t < CopySleepSeconds && _entries.Count(e => !e.Copy.IsActive && e.Copy.MotionType != MotionType.Static) < sleepers; t += StepSeconds)
+            Raw.World.Step(StepSeconds, multiThread: false);
+        foreach (var e in _entries) e.CopyState = BodyState.Of(e.Copy);
     }
 
     private void PrepareShot()
@@ -191,5 +228,6 @@ internal sealed class StepFixture : IDisposable
     {
         Raw.Dispose();
         _level.Dispose();
+        _generated?.Dispose();
     }
 }

@@ -27,6 +27,7 @@ public sealed class GameHarness : IDisposable
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
             LinkOpener = _ => Links,
+            StoreReview = h => StoreReview = new ScriptedStoreReview(h.MainLoop),
             Disk = disk,
         });
         Host.Log.LineWritten += Log.Add;
@@ -35,6 +36,7 @@ public sealed class GameHarness : IDisposable
     public string DataFolder { get; }
     public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
     public RecordingLinkOpener Links { get; } = new();
+    public ScriptedStoreReview StoreReview { get; private set; } = null!;
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }

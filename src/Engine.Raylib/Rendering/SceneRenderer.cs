@@ -36,7 +36,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Texture2D _white;
 
     private readonly List<MeshRenderer> _renderers = [];
-    private readonly List<Light> _lights = [];
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = [];
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
@@ -61,7 +60,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(host.Render.Skybox, camera, fovY, aspect, width, height);
 
         _renderers.Clear();
-        host.Objects.FindObjectsOfType(_renderers);
+        foreach (var renderer in host.Render.Renderers)
+            if (!renderer.GameObject.IsBeingRemoved) _renderers.Add(renderer);
         var light = FirstLight(host);
         var shadows = light is not null && light.shadows != ShadowMode.None;
         var lightViewProjection = Matrix4x4.Identity;
@@ -97,12 +97,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
     }
 
-    private Light? FirstLight(GameHost host)
+    private static Light? FirstLight(GameHost host)
     {
-        _lights.Clear();
-        host.Objects.FindObjectsOfType(_lights);
-        foreach (var light in _lights)
-            if (light.IsActiveAndEnabled) return light;
+        foreach (var light in host.Render.Lights)
+            if (!light.GameObject.IsBeingRemoved) return light;
         return null;
     }
 

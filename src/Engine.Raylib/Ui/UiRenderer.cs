@@ -36,14 +36,34 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         // Mirrored or rotated rectangles arrive with either winding; none of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var clip = ScreenClip.None;
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
+            if (command.Clip != clip)
+            {
+                clip = command.Clip;
+                Clip(in clip);
+            }
             if (command.Kind == UiDrawKind.Quad) DrawQuad(in command);
             else DrawText(in command);
         }
+        if (clip.IsSet) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws what follows only inside the window; scissor changes flush what was drawn before them.</summary>
+    private static void Clip(in ScreenClip clip)
+    {
+        if (!clip.IsSet)
+        {
+            Rl.EndScissorMode();
+            return;
+        }
+        var x = (int)MathF.Floor(clip.Min.X);
+        var y = (int)MathF.Floor(clip.Min.Y);
+        Rl.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.Max.X) - x, (int)MathF.Ceiling(clip.Max.Y) - y);
     }
 
     public void DrawOverlay(DebugOverlay overlay)

@@ -83,7 +83,7 @@ public sealed class Transform
 
     /// <summary>Scale, rotation and position relative to the parent, as stored (no layout applied).</summary>
     internal Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        MathUtil.Multiply(MathUtil.Multiply(Matrix4x4.CreateScale(_localScale), Matrix4x4.CreateFromQuaternion(_localRotation)), Matrix4x4.CreateTranslation(_localPosition));
 
     internal Vector3 StoredLocalPosition => _localPosition;
 
@@ -103,7 +103,7 @@ public sealed class Transform
             if (_worldDirty)
             {
                 var local = LocalMatrix;
-                _world = Parent is null ? local : local * Parent.LocalToWorld;
+                _world = Parent is null ? local : MathUtil.Multiply(local, Parent.LocalToWorld);
                 _worldDirty = false;
             }
             return _world;
@@ -146,13 +146,15 @@ public sealed class Transform
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Down => -Up;
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => MathUtil.TransformPoint(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Undoes each level's translation, rotation and scale in turn: the inverse of <see cref="LocalToWorld"/> without inverting a matrix.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        RectTransform?.ApplyLayout();
+        var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
+        return Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation)) / _localScale;
     }
 
     /// <summary>Turns by <paramref name="degrees"/> about <paramref name="axis"/>, in local or world axes.</summary>

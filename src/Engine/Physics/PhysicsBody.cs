@@ -41,6 +41,9 @@ internal sealed class PhysicsBody
     /// <summary>A kinematic move set the velocity for one step only.</summary>
     public bool MovedKinematically { get; set; }
 
+    /// <summary>The physics step in which the body was last carried by its frame without being woken.</summary>
+    public long CarriedAtStep { get; set; } = -1;
+
     /// <summary>Hierarchy depth, refreshed before writing poses back (parents first).</summary>
     public int Depth { get; set; }
 
@@ -59,14 +62,49 @@ internal sealed class PhysicsBody
     public void TeleportToFrame()
     {
         TeleportTo(Frame.Position, Frame.Rotation);
-        SyncedVersion = Frame.Version;
+        MarkSynced();
+    }
+
+    /// <summary>
+    /// The frame moved only because something above it moved: its place under its parent is what it was when body
+    /// and transform last agreed. Such a body rides along (a block on a turning platform).
+    /// </summary>
+    public bool IsRiding =>
+        Frame.Parent is not null && Frame.Parent == _syncedParent && Frame.LocalPosition == _syncedLocalPosition && Frame.LocalRotation == _syncedLocalRotation;
+
+    /// <summary>
+    /// Carries the body to its frame the way a teleport does (new bounds, contacts rebuilt), but without waking it or
+    /// what touches it: a block at rest on a turning platform keeps sleeping while the platform carries it.
+    /// </summary>
+    public void RideToFrame()
+    {
+        var rotation = Frame.Rotation;
+        ref var data = ref Jitter.Data;
+        data.Orientation = rotation;
+        data.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
+        var tree = Jitter.World.DynamicTree;
+        foreach (var shape in Jitter.Shapes) tree.Update(shape);
+        Jitter.ClearContactCache();
+        MarkSynced();
     }
 
     /// <summary>Puts the simulated pose on the transform without counting as a move by the game.</summary>
     public void WriteBack()
     {
         Frame.SetPositionAndRotation(FramePosition, Rotation);
+        MarkSynced();
+    }
+
+    private Transform? _syncedParent;
+    private Vector3 _syncedLocalPosition;
+    private Quaternion _syncedLocalRotation;
+
+    private void MarkSynced()
+    {
         SyncedVersion = Frame.Version;
+        _syncedParent = Frame.Parent;
+        _syncedLocalPosition = Frame.LocalPosition;
+        _syncedLocalRotation = Frame.LocalRotation;
     }
 
     public Vector3 VelocityAt(Vector3 point)

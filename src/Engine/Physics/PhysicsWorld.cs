@@ -31,8 +31,10 @@ public sealed class PhysicsWorld
     private readonly List<PhysicsBody> _writeBack = [];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
+    private readonly List<RigidBody> _touching = [];
     private LayerMask _rayMask;
     private bool _attachmentsDirty;
+    private long _stepStamp;
 
     internal PhysicsWorld()
     {
@@ -174,7 +176,9 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         ResolveAttachments();
+        _stepStamp++;
         for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
+        WakeWhatWasLeftBehind();
 
         _world.Step(dt, multiThread: false);
 
@@ -274,7 +278,32 @@ public sealed class PhysicsWorld
             }
         }
         body.SyncMaterial();
-        if (body.Frame.Version != body.SyncedVersion) body.TeleportToFrame();
+        if (body.Frame.Version == body.SyncedVersion) return;
+        if (body.IsStatic || (body.IsRiding && body.Jitter.MotionType == MotionType.Dynamic))
+        {
+            // Moved without waking: what rides along stays asleep, and whatever touched it but was left behind is
+            // woken after all moves, as a teleport would have woken it.
+            foreach (var other in body.Jitter.Connections) _touching.Add(other);
+            foreach (var contact in body.Jitter.Contacts)
+            {
+                _touching.Add(contact.Body1);
+                _touching.Add(contact.Body2);
+            }
+            body.RideToFrame();
+            body.CarriedAtStep = _stepStamp;
+        }
+        else
+            body.TeleportToFrame();
+    }
+
+    private void WakeWhatWasLeftBehind()
+    {
+        foreach (var other in _touching)
+        {
+            if (other.Tag is not PhysicsBody { IsStatic: false } touched || touched.CarriedAtStep == _stepStamp || other.IsActive) continue;
+            other.SetActivationState(true);
+        }
+        _touching.Clear();
     }
 
     private void Unmap(Collider c)

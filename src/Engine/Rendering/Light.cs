@@ -8,4 +8,7 @@ public sealed class Light : Component
     public Color color = Color.White;
     public float intensity = 1f;
     public ShadowMode shadows = ShadowMode.Hard;
+
+    protected internal override void OnEnable() => Host.Render.Register(this);
+    protected internal override void OnDisable() => Host.Render.Unregister(this);
 }

@@ -19,6 +19,9 @@ public sealed class MeshRenderer : Component
         set => material = value;
     }
 
+    protected internal override void OnEnable() => Host.Render.Register(this);
+    protected internal override void OnDisable() => Host.Render.Unregister(this);
+
     /// <summary>The matrix that draws the unit mesh: its size, then the object's transform.</summary>
     public Matrix4x4 MeshToWorld => Matrix4x4.CreateScale(size) * Transform.LocalToWorld;
 }

@@ -7,7 +7,28 @@ public sealed class RenderSettings
 {
     private readonly GameHost _host;
 
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+
     internal RenderSettings(GameHost host) => _host = host;
+
+    /// <summary>The active and enabled renderers, in the order they were created; kept as they come and go, so drawing never searches.</summary>
+    internal IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    /// <summary>The active and enabled lights, in the order they were created.</summary>
+    internal IReadOnlyList<Light> Lights => _lights;
+
+    internal void Register(MeshRenderer renderer) => InsertInCreationOrder(_renderers, renderer);
+    internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Register(Light light) => InsertInCreationOrder(_lights, light);
+    internal void Unregister(Light light) => _lights.Remove(light);
+
+    private static void InsertInCreationOrder<T>(List<T> list, T component) where T : Component
+    {
+        var i = list.Count;
+        while (i > 0 && list[i - 1].Id > component.Id) i--;
+        list.Insert(i, component);
+    }
 
     public Material? Skybox { get; set; }
     public Color Ambient { get; set; } = new(0.45f, 0.45f, 0.5f);

@@ -30,7 +30,12 @@ public sealed class GuardedFile
     {
         try
         {
-            if (!File.Exists(FullPath) && !Directory.Exists(FullPath)) return null;
+            if (Directory.Exists(FullPath))
+            {
+                NeedsRescue = true;
+                throw new StorageException("read", FullPath, "a folder is in the file's place; move it away");
+            }
+            if (!File.Exists(FullPath)) return null;
             using var stream = new FileStream(FullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (stream.Length > maxBytes)
             {
@@ -41,7 +46,7 @@ public sealed class GuardedFile
             stream.ReadExactly(bytes);
             return bytes;
         }
-        catch (Exception e) when (StorageException.IsDiskFault(e))
+        catch (Exception e) when (StorageException.IsDiskFault(e) && e is not StorageException)
         {
             NeedsRescue = true;
             throw new StorageException("read", FullPath, e);

@@ -56,13 +56,13 @@ public sealed class TweenManager
     public Tween AnchorPos(RectTransform rect, Vector2 to, float duration)
     {
         var from = Vector2.Zero;
-        return To(rect, duration, () => from = rect.anchoredPosition, p => rect.anchoredPosition = Vector2.Lerp(from, to, p));
+        return To(rect, duration, () => from = rect.anchoredPosition, p => rect.anchoredPosition = MathUtil.Lerp(from, to, p));
     }
 
     public Tween Scale(Transform transform, Vector3 to, float duration)
     {
         var from = Vector3.Zero;
-        return To(transform, duration, () => from = transform.LocalScale, p => transform.LocalScale = Vector3.Lerp(from, to, p));
+        return To(transform, duration, () => from = transform.LocalScale, p => transform.LocalScale = MathUtil.Lerp(from, to, p));
     }
 
     /// <summary>Turns the local rotation to <paramref name="eulerTo"/> (degrees) the short way round.</summary>

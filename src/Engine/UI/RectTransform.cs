@@ -191,7 +191,7 @@ public sealed class RectTransform : Component
 
     private static Vector2 Place(float x, float y, in Matrix4x4 m)
     {
-        var p = Vector3.Transform(new Vector3(x, y, 0f), m);
+        var p = MathUtil.TransformPoint(new Vector3(x, y, 0f), m);
         return new Vector2(p.X, p.Y);
     }
 

@@ -29,6 +29,9 @@ public struct UiDrawCommand
     /// <summary>Corners in screen pixels: top-left, top-right, bottom-right, bottom-left.</summary>
     public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
 
+    /// <summary>Only the part inside this window is drawn (the viewport of the scroll views it lies in).</summary>
+    public ScreenClip Clip;
+
     public Color Color;
     public Texture? Texture;
     public Vector2 UvOffset;

@@ -39,11 +39,7 @@ public static class DesktopCommands
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
-            using var session = new GameSession(platform, options with
-            {
-                RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
-                LinkOpener = _ => new RecordingLinkOpener(),
-            });
+            using var session = new GameSession(platform, GameCli.Offline(options) with { LinkOpener = _ => new RecordingLinkOpener() });
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput();
@@ -53,7 +49,7 @@ public static class DesktopCommands
             run.Start();
             run.Run(after);
             platform.CaptureFrame(output);
-            return 0;
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
 

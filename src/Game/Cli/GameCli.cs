@@ -24,12 +24,26 @@ public static class GameCli
         Recursive = true,
     };
 
+    private static readonly Option<float?> RatePeriod = new("--rate-period")
+    {
+        Description = "For this run the remote settings give this rating period in game seconds (0: the game may ask at the first level end)",
+        Recursive = true,
+    };
+
+    private static readonly Option<bool> InAppReview = new("--in-app-review")
+    {
+        Description = "With --rate-period: the remote settings ask for the store's review sheet instead of the game's own dialog",
+        Recursive = true,
+    };
+
     public static int Run(string[] args)
     {
         var root = new RootCommand("Stack Knocker: knock every target off the platform.");
         root.Add(DataDir);
         root.Add(Seed);
         root.Add(LanguageCode);
+        root.Add(RatePeriod);
+        root.Add(InAppReview);
         root.SetAction(parse => Guard(() => DesktopCommands.Play(Options(parse), level: null)));
 
         var level = new Argument<string>("LEVEL") { Description = "Level code, e.g. worm" };
@@ -96,7 +110,7 @@ public static class GameCli
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            Console.Out.WriteLine(ProgressReport.Build(Options(parse) with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) }, out var fault));
+            Console.Out.WriteLine(ProgressReport.Build(Offline(Options(parse)) with { LogConsole = LogConsole.None }, out var fault));
             return Finish(fault);
         }));
         root.Add(progress);
@@ -121,7 +135,27 @@ public static class GameCli
         DataFolder = DataFolders.Resolve(parse.GetValue(DataDir)),
         Seed = parse.GetValue(Seed),
         DeviceLanguage = DeviceLanguage(parse),
+        RemoteSettings = RatingSettings(parse),
     };
+
+    /// <summary>Runs that must not reach the network keep to the settings given on the command line, or to none.</summary>
+    internal static GameOptions Offline(GameOptions options) =>
+        options with { RemoteSettings = options.RemoteSettings ?? (h => new OfflineRemoteSettings(h.MainLoop)) };
+
+    /// <summary>The rating settings of --rate-period and --in-app-review, answered as fresh remote values.</summary>
+    private static Func<GameHost, IRemoteSettings>? RatingSettings(ParseResult parse)
+    {
+        var inAppReview = parse.GetValue(InAppReview);
+        if (parse.GetValue(RatePeriod) is not { } period)
+            return inAppReview ? throw new UsageException("--in-app-review needs --rate-period") : null;
+        if (!(period >= 0) || !float.IsFinite(period)) throw new UsageException($"--rate-period must be a number of seconds, not {period}");
+        return host => new ScriptedRemoteSettings(host.MainLoop)
+        {
+            Origin = ConfigOrigin.Remote,
+            Floats = { [DataController.RatePeriodKey] = period },
+            Bools = { [DataController.ShowInAppReviewKey] = inAppReview },
+        };
+    }
 
     private static SystemLanguage? DeviceLanguage(ParseResult parse) =>
         parse.GetValue(LanguageCode) is { } code ? LanguageOverride.Parse(code) : null;
@@ -134,7 +168,7 @@ public static class GameCli
         var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-sim-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return run(new GameOptions { DataFolder = scratch, Seed = parse.GetValue(Seed), DeviceLanguage = DeviceLanguage(parse) });
+            return run(Options(parse) with { DataFolder = scratch });
         }
         finally
         {

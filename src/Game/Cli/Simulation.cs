@@ -49,7 +49,7 @@ public static class Simulation
 
     /// <summary>A headless run keeps standard output for its JSON and never reaches the network.</summary>
     public static GameOptions Headless(GameOptions options) =>
-        options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) };
+        GameCli.Offline(options) with { LogConsole = LogConsole.None };
 
     public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds, ISimulationWatcher? watcher = null)
     {

@@ -16,10 +16,23 @@ internal static class BinaryFormatterOracle
         return buffer.ToArray();
     }
 
-    public static T Deserialize<T>(byte[] bytes)
+    /// <summary>Reads a graph; classes recorded under <paramref name="library"/> (the game's) are taken from the test assembly.</summary>
+    public static T Deserialize<T>(byte[] bytes, string? library = null)
     {
         using var buffer = new MemoryStream(bytes);
-        return (T)new BinaryFormatter().Deserialize(buffer);
+        var formatter = new BinaryFormatter();
+        if (library is not null) formatter.Binder = new LibraryBinder(library);
+        return (T)formatter.Deserialize(buffer);
+    }
+
+    private sealed class LibraryBinder(string library) : System.Runtime.Serialization.SerializationBinder
+    {
+        public override Type? BindToType(string assemblyName, string typeName)
+        {
+            // Generic lists name their element class with its library inside the type name.
+            var name = typeName.Replace(library, TestLibrary, StringComparison.Ordinal);
+            return Type.GetType($"{name}, {(assemblyName == library ? TestLibrary : assemblyName)}", throwOnError: true);
+        }
     }
 #pragma warning restore SYSLIB0011
 }

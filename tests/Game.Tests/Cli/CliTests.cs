@@ -64,6 +64,8 @@ public class CliTests
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
     [InlineData("malformed size '10'", "screenshot", "worm", "--out", "x.png", "--size", "10")]
     [InlineData("unknown scene number 99", "screenshot", "99", "--out", "x.png")]
+    [InlineData("--in-app-review needs --rate-period", "simulate", "worm", "--in-app-review")]
+    [InlineData("--rate-period must be", "simulate", "worm", "--rate-period", "-1")]
     [InlineData("malformed drag '0.5,0.5>0.9@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>0.9@1")]
     [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>1.5,0.5@1")]
     [InlineData("malformed drag '0.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5@1")]
@@ -113,6 +115,7 @@ public class CliTests
     [InlineData("folder-is-a-file", "simulate", "worm", "--seconds", "2")]
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
+    [InlineData("log-is-a-folder", "progress")]
     public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
@@ -128,7 +131,7 @@ public class CliTests
             }
             else
             {
-                refused = Path.Combine(folder, LevelsData.FileName);
+                refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
                 Directory.CreateDirectory(refused);
             }
 
@@ -158,6 +161,23 @@ public class CliTests
                 Assert.Equal("undecided", sim.RootElement.GetProperty("outcome").GetString());
             using var doc = JsonDocument.Parse(Run("progress", "--data-dir", folder).Out);
             Assert.Equal(1, doc.RootElement.GetProperty("stats")[1].GetProperty("attempts").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_rating_options_answer_for_one_run_as_fresh_remote_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run("simulate", "worm", "--data-dir", folder, "--seconds", "1", "--rate-period", "12.5", "--in-app-review").Code);
+            var log = File.ReadAllLines(Path.Combine(folder, Engine.Core.Log.FileName));
+            Assert.Contains("[MyLog] rate_trigger_period 12.5", log);
+            Assert.Contains("[MyLog] showIAR True", log);
         }
         finally
         {

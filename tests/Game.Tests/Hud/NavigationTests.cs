@@ -7,8 +7,8 @@ public class NavigationTests
     private const int ShippedLevels = 45;
 
     /// <summary>
-    /// Grows the level table to the shipped length. Only three scenes exist, so every added entry opens
-    /// "forestwind": a level the test is not standing in, which tells a level load from a reload.
+    /// Grows the level table to the shipped length. Every added entry opens "forestwind": a level the test is
+    /// not standing in, which tells a level load from a reload.
     /// </summary>
     private static void GrowTable(int length)
     {
@@ -83,9 +83,12 @@ public class NavigationTests
     [Fact]
     public void After_the_last_level_of_the_table_the_menu_opens_at_that_levels_zone()
     {
-        using var game = new GameHarness();
-        var c = game.StartLevel("forestwind");
-        Assert.Equal(LevelsData.data!.Info.Count, c.levelNum);
+        using var game = new GameHarness().BootToMenu();
+        var table = LevelsData.data!.Info;
+        var c = game.StartLevel(table[^1].code!);
+        Assert.Equal(table.Count, c.levelNum);
+        // Enough stars for any zone, so the end of the table is the only thing that stops it.
+        SetTotalStars(Math.Min(SharedUI.Zone3Stars, 3 * table.Count));
         game.Ui.LoadNextLevel();
         AssertMenuOpensAtZone(game, SharedUI.ZoneOf(c.levelNum));
     }

@@ -63,14 +63,19 @@ public class TutorialTests
     }
 
     [Fact]
-    public void The_tutorial_shot_aims_at_the_whole_pixel_half_of_an_odd_screen()
+    public void The_tutorial_shot_flies_through_the_whole_pixel_half_of_an_odd_screen()
     {
         using var game = new GameHarness(width: 1081, height: 961);
         game.StartLevel("worm");
         game.Ui.ShootCenter();
         var shot = game.Host.FindObjectOfType<Forces>()!;
-        var ray = game.Host.Render.MainCamera!.ScreenPointToRay(new Vector3(540, 480, 0));
-        var spawn = ray.Origin + GameController.SpawnDistance * ray.Direction;
-        Assert.True(Vector3.Distance(spawn, shot.Transform.Position) < 1e-4f, $"spawned at {shot.Transform.Position}, not {spawn}");
+
+        // What the player sees: the shot leaves from under the middle pixel and keeps to it as it flies away.
+        var atSpawn = game.ScreenPointOf(shot.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(540, 480), atSpawn) < 0.1f, $"spawned under {atSpawn}");
+        game.Frame(3);
+        var inFlight = game.ScreenPointOf(shot.Transform.Position);
+        Assert.True(MathF.Abs(inFlight.X - 540) < 0.1f, $"flew through x = {inFlight.X}");
+        Assert.True(game.Host.Render.MainCamera!.Transform.Position.Z < shot.Transform.Position.Z);
     }
 }

@@ -63,6 +63,28 @@ public class BlockTests
     }
 
     [Fact]
+    public void With_every_target_gone_the_win_waits_until_a_block_moving_inside_the_volume_has_stopped()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        game.RunUntil(() => c.shootingStarted);
+        // Dropped where a target stands, so it lands on the platform once the targets have gone.
+        var above = TargetsOf(game).First().Transform.Position + new Vector3(0, 2.5f, 0);
+        var block = SpawnBlock(game, above).GetComponent<Rigidbody>()!;
+        game.Frame(3);                              // falling inside the volume now
+        foreach (var t in TargetsOf(game)) t.Transform.Position += new Vector3(40, 0, 0);
+
+        game.RunSeconds(0.3);
+        Assert.Equal(0, c.targets);
+        Assert.False(c.completed);                  // the block is still falling onto the platform
+
+        game.RunUntil(() => c.completed, 8);
+        Assert.True(c.completed);
+        Assert.False(c.failed);
+        Assert.True(block.Velocity.Length() <= MovingBlock.SettleSpeed, $"won while the block still moved at {block.Velocity.Length()}");
+    }
+
+    [Fact]
     public void A_needed_object_leaving_the_volume_loses_the_level_but_not_after_it_has_ended()
     {
         using var game = new GameHarness();

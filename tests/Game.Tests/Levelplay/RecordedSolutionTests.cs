@@ -34,6 +34,29 @@ public class RecordedSolutionTests
         Assert.Empty(faults);
     }
 
+    /// <summary>
+    /// Machines differ in vector width and fused multiply-add; the simulation must not. Each solution is played
+    /// here and again in a worker that may use neither AVX2 (nor FMA with it) nor vectors wider than 128 bits, and
+    /// the end poses of all bodies must match to the bit.
+    /// </summary>
+    [Theory]
+    [InlineData("DOTNET_EnableAVX2", "0")]
+    [InlineData("DOTNET_PreferredVectorBitWidth", "128")]
+    public void Recorded_solutions_end_in_the_same_poses_with_other_cpu_features(string variable, string value)
+    {
+        var contentRoot = new GameOptions { DataFolder = "" }.ContentRoot;
+        var solutions = Directory.GetFiles(Path.Combine(contentRoot, SolutionFile.Folder), "*.json").Select(SolutionFile.Read).ToList();
+        Assert.NotEmpty(solutions);
+        foreach (var solution in solutions)
+        {
+            var request = new CandidateRequest(solution.Taps, solution.Seed, Simulation.DefaultSeconds, []);
+            var here = CandidateRun.Evaluate(solution.Level, request);
+            using var pool = new WorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
+            var there = pool.EvaluateAll([request])[0];
+            Assert.Equal((solution.Level, here.Outcome, here.PoseHash), (solution.Level, there.Outcome, there.PoseHash));
+        }
+    }
+
     private static SimulationResult Replay(string code, SolutionFile solution)
     {
         var folder = Path.Combine(Path.GetTempPath(), "sk-replay-" + Guid.NewGuid().ToString("N"));

@@ -46,19 +46,38 @@ public class WindTests
         Assert.Equal(before, image.material.MainTextureOffset.X);
     }
 
+    /// <summary>Where a shot into the sky is, sideways, a fixed time after it was fired with the given wind.</summary>
+    private static float SidewaysAfterFlight(float wind)
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("forestwind");
+        game.RunUntil(() => c.shootingStarted);
+        c.wind = new Vector3(wind, 0, 0);
+        game.Tap(new Vector2(game.Center.X, 30));        // into the sky: nothing to touch
+        var projectile = game.Host.Objects.FindObjectOfType<Forces>()!;
+        game.RunSeconds(0.4);
+        return projectile.Transform.Position.X;
+    }
+
     [Fact]
-    public void A_projectile_drifts_by_its_wind_each_step_until_its_first_contact()
+    public void Wind_pushes_a_flying_projectile_sideways_by_the_measured_amount_in_its_own_direction()
+    {
+        var calm = SidewaysAfterFlight(0f);
+        var drift = SidewaysAfterFlight(0.1f) - calm;
+        // Measured once: a shot with wind 0.1 is 0.462 units off its calm path 0.4 s after it was fired.
+        Assert.InRange(drift, 0.44f, 0.48f);
+        Assert.Equal(-drift, SidewaysAfterFlight(-0.1f) - calm, 0.01f);
+        Assert.Equal(2 * drift, SidewaysAfterFlight(0.2f) - calm, 0.02f);
+    }
+
+    [Fact]
+    public void A_projectile_loses_its_wind_at_its_first_contact_and_the_shot_draws_the_next_wind()
     {
         using var game = new GameHarness();
         var c = game.StartLevel("forestwind");
         game.RunUntil(() => c.shootingStarted);
         c.wind = new Vector3(0.1f, 0, 0);
-        game.Tap(new Vector2(game.Center.X, 30));        // into the sky: nothing to touch
-        var projectile = game.Host.Objects.FindObjectOfType<Forces>()!;
-        Assert.Equal(0.1f, projectile.wind.X);
-        var vx = projectile.GetComponent<Rigidbody>()!.Velocity.X;
-        game.Frame(6);                                    // at 1.25 scale: about six physics steps
-        Assert.True(projectile.GetComponent<Rigidbody>()!.Velocity.X > vx + 0.4f);
+        game.Tap(new Vector2(game.Center.X, 30));
         Assert.NotEqual(0.1f, c.wind.X);                  // the shot drew the next wind
 
         game.RunSeconds(0.35);

@@ -305,7 +305,7 @@ public class MenuControllerTests
         menu.Tap(MenuScreen.Options + "/Panel/LanguageButton");
         game.RunSeconds(0.4);
 
-        menu.Tap(MenuScreen.Language + "/Panel/List/Lang_de");
+        menu.Tap(MenuScreen.Language + "/Panel/List/Content/Lang_de");
 
         Assert.True(menu.Find(MenuScreen.Main).ActiveSelf);
         Assert.False(menu.Find(MenuScreen.Language).ActiveSelf);

@@ -129,4 +129,51 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
         Assert.Equal("{\"numLaunch\": 7, \"custom_language\": \"ru\"", File.ReadAllText(Assert.Single(RescueCopies.Of(prefs))));
     }
+
+    [Fact]
+    public void A_huge_class_name_in_a_save_reaches_the_log_cut_short()
+    {
+        Directory.CreateDirectory(_folder);
+        var hostile = new NrbfObject(new string('X', 500_000)).AddInt32("attempts", 1);
+        File.WriteAllBytes(PathOf(DataController.FileName), NrbfSerializer.Serialize(hostile, SaveFile.LibraryName));
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+
+        var line = Assert.Single(game.LogBesidesLanguage, l => l.StartsWith("[MyLog] " + DataController.FileName));
+        Assert.True(line.Length < 2 * Engine.Core.Log.MaxQuotedChars, line[..200]);
+        Assert.True(DataController.data!.music);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_keeps_the_game_saving_and_shows_no_notice()
+    {
+        Directory.CreateDirectory(PathOf(Engine.Core.Log.FileName));
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+
+        Assert.NotNull(game.Host.DataFolder.Faults.FirstFault);
+        Assert.False(game.Ui.SaveNotice!.ActiveSelf);
+        Assert.True(File.Exists(PathOf(DataController.FileName)));
+    }
+
+    [Fact]
+    public void Each_distinct_damage_across_launches_is_kept_and_the_same_damage_only_once()
+    {
+        byte[][] damages = [Damage, [.. Damage.Reverse()], Damage];
+        foreach (var damage in damages)
+        {
+            Directory.CreateDirectory(_folder);
+            File.WriteAllBytes(PathOf(DataController.FileName), damage);
+            using var game = new GameHarness(_folder);
+            game.BootToMenu();
+            Assert.True(DataController.data!.music);
+        }
+
+        var copies = RescueCopies.Of(PathOf(DataController.FileName));
+        Assert.Equal(2, copies.Count);
+        Assert.Equal(damages[0], File.ReadAllBytes(copies[0]));
+        Assert.Equal(damages[1], File.ReadAllBytes(copies[1]));
+    }
 }

@@ -100,6 +100,11 @@ public static class MenuPictures
         return Draw(Shape.Union(shackle, body));
     }
 
+    /// <summary>A ring with a bar across: what the tutorials show must never happen.</summary>
+    public static Canvas Forbid() => Draw(Shape.Union(
+        new Arc(Centre, 44f, 14f, 0f, 360f),
+        new Capsule(new(Middle - 31f, Middle + 31f), new(Middle + 31f, Middle - 31f), 14f)));
+
     /// <summary>A tick: a toggle that is on.</summary>
     public static Canvas Check() => Draw(Shape.Stroke([new(26f, 66f), new(52f, 92f), new(102f, 38f)], 20f, closed: false));
 

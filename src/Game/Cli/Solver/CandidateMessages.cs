@@ -19,6 +19,7 @@ public sealed record CandidateResult(
     int TargetsLeft,
     double Displacement,
     double GameSeconds,
+    string PoseHash,
     LevelTraits Level,
     IReadOnlyList<IReadOnlyList<AimPoint>> Probes)
 {

@@ -24,7 +24,7 @@ public static class CandidateRun
             var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed });
             var result = Simulation.Run(options, level, taps, Simulation.DefaultSeconds, watcher);
             return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
-                result.GameSeconds, watcher.Traits!, watcher.Probes);
+                result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
         }
         finally
         {
@@ -41,6 +41,7 @@ public static class CandidateRun
         public LevelTraits? Traits { get; private set; }
         public List<IReadOnlyList<AimPoint>> Probes { get; } = [];
         public double Displacement { get; private set; }
+        public string PoseHash { get; private set; } = "";
 
         public bool AfterFrame(GameHost host, double sceneSeconds)
         {
@@ -49,6 +50,7 @@ public static class CandidateRun
             if (!_seen) FirstLook(host, controller);
             while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
             Displacement = MeasureDisplacement();
+            PoseHash = HashPoses(host);
             return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
         }
 
@@ -69,6 +71,23 @@ public static class CandidateRun
             foreach (var (body, start) in _targets)
                 sum += body.GameObject.IsAlive ? Math.Min(DisplacementCap, Vector3.Distance(body.Transform.Position, start)) : DisplacementCap;
             return sum;
+        }
+
+        /// <summary>A hash of the exact bits of every body's pose, to tell whether two runs computed the very same thing.</summary>
+        private string HashPoses(GameHost host)
+        {
+            _bodies.Clear();
+            host.Objects.FindObjectsOfType(_bodies, includeInactive: true);
+            // FNV-1a: the same in every process, unlike HashCode.
+            var hash = 14695981039346656037UL;
+            foreach (var body in _bodies)
+            {
+                var p = body.Transform.Position;
+                var r = body.Transform.Rotation;
+                foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W])
+                    hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
+            }
+            return hash.ToString("x16");
         }
 
         /// <summary>Targets (their middle and points around it) and every other loose block, as the camera sees them.</summary>

@@ -16,11 +16,12 @@ public sealed class WorkerPool : IDisposable
     private readonly List<Task> _loops = [];
     private long _evaluated;
 
-    public WorkerPool(string level, int workers)
+    /// <param name="environment">Variables to set for the workers (to run them with other runtime settings).</param>
+    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null)
     {
         for (var i = 0; i < workers; i++)
         {
-            var process = Process.Start(StartInfo(level)) ?? throw new InvalidOperationException("could not start a solver worker");
+            var process = Process.Start(StartInfo(level, environment)) ?? throw new InvalidOperationException("could not start a solver worker");
             _processes.Add(process);
             _loops.Add(Task.Run(() => Serve(process)));
         }
@@ -59,7 +60,7 @@ public sealed class WorkerPool : IDisposable
     }
 
     /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
-    private static ProcessStartInfo StartInfo(string level)
+    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment)
     {
         var dll = typeof(SolveWorker).Assembly.Location;
         var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
@@ -70,6 +71,7 @@ public sealed class WorkerPool : IDisposable
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         return info;
     }
 

@@ -1,0 +1,98 @@
+using System.Collections;
+using StackKnocker.Engine.Tests.Storage;
+using OracleData = global::DataFile;
+using OracleStats = global::LevelsData;
+
+namespace StackKnocker.Game.Tests.Progress;
+
+/// <summary>
+/// Every field of both save files goes through the game's own reader and writer: a file the runtime's serializer
+/// writes loads into the stores field by field, and what the stores write the runtime reads back the same.
+/// </summary>
+public sealed class SaveRoundTripTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "sk-roundtrip-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    /// <summary>Every field differs from what a reset writes, and no two neighbours share a value, so a dropped or swapped field shows.</summary>
+    private static OracleData SamplePlayer() => new()
+    {
+        lastLevel = 12f,
+        perfectLevels = [.. Enumerable.Range(0, DataController.PerfectLevelsLength).Select(i => (i * 7 + 1) % 4)],
+        currentZone = 3,
+        sound = false,
+        music = true,
+        shadow = false,
+        attempts = 7,
+        rateMeAsked = true,
+        tester = true,
+    };
+
+    private static OracleStats.DataFile SampleStats() => new()
+    {
+        Stat = [.. Enumerable.Range(0, DataController.PerfectLevelsLength).Select(i => new OracleStats.Stats
+        {
+            attempts = i * 3 + 1,
+            record = i % 5 + 2,
+            timeSpend = i * 1.25f + 0.5f,
+        })],
+    };
+
+    public static TheoryData<string> PlayerFields =>
+        ["lastLevel", "perfectLevels", "currentZone", "sound", "music", "shadow", "attempts", "rateMeAsked", "tester"];
+
+    public static TheoryData<string> StatsFields => ["attempts", "record", "timeSpend"];
+
+    [Theory]
+    [MemberData(nameof(PlayerFields))]
+    public void A_player_data_field_loads_into_the_store_and_is_written_back_unchanged(string field)
+    {
+        var sample = SamplePlayer();
+        var path = WriteWithOracle(sample, SampleStats());
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+        var store = DataController.data!;
+        Assert.Equal(Shown(sample, field), Shown(store, field));
+
+        store.Save();
+        Assert.Equal(Shown(sample, field), Shown(BinaryFormatterOracle.Deserialize<OracleData>(File.ReadAllBytes(path(DataController.FileName)), SaveFile.LibraryName), field));
+    }
+
+    [Theory]
+    [MemberData(nameof(StatsFields))]
+    public void A_statistics_field_of_every_level_loads_into_the_store_and_is_written_back_unchanged(string field)
+    {
+        var sample = SampleStats();
+        var path = WriteWithOracle(SamplePlayer(), sample);
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+        var store = LevelsData.data!;
+        Assert.Equal(sample.Stat.Select(s => Shown(s, field)), store.Stat.Select(s => Shown(s, field)));
+
+        store.Save();
+        var back = BinaryFormatterOracle.Deserialize<OracleStats.DataFile>(File.ReadAllBytes(path(LevelsData.FileName)), SaveFile.LibraryName);
+        Assert.Equal(sample.Stat.Select(s => Shown(s, field)), back.Stat.Select(s => Shown(s, field)));
+    }
+
+    private Func<string, string> WriteWithOracle(OracleData player, OracleStats.DataFile stats)
+    {
+        Directory.CreateDirectory(_folder);
+        string PathOf(string file) => Path.Combine(_folder, file);
+        File.WriteAllBytes(PathOf(DataController.FileName), BinaryFormatterOracle.Serialize(player));
+        File.WriteAllBytes(PathOf(LevelsData.FileName), BinaryFormatterOracle.Serialize(stats));
+        return PathOf;
+    }
+
+    /// <summary>A field's value as text, found by name: the game's classes and the oracle's share their field names.</summary>
+    private static string Shown(object owner, string field)
+    {
+        var value = owner.GetType().GetField(field)?.GetValue(owner) ?? throw new InvalidOperationException($"{owner.GetType()} has no field {field}.");
+        return value is IEnumerable items and not string ? string.Join(",", items.Cast<object>()) : Convert.ToString(value, System.Globalization.CultureInfo.InvariantCulture)!;
+    }
+}
