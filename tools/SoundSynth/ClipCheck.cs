@@ -72,8 +72,17 @@ internal static class ClipCheck
             ChannelEdges edges = stats.Edges[c];
             if (recipe.IsLoop)
             {
-                Require(edges.JoinBend <= edges.LocalBend,
-                    $"channel {c}: loop join bends by {edges.JoinBend:F5}, more than anywhere just before it ({edges.LocalBend:F5}): a click");
+                // The mix must join smoothly, and the file must not add a click where it starts again:
+                // the codec may err no more at the join than it does around it.
+                ChannelEdges render = stats.RenderEdges[c];
+                Require(render.JoinBend <= render.LocalBend,
+                    $"channel {c}: loop join bends by {render.JoinBend:F5}, more than anywhere just before it ({render.LocalBend:F5}): a click");
+                if (c < stats.JoinErrors.Count)
+                {
+                    JoinError error = stats.JoinErrors[c];
+                    Require(error.AtJoin <= error.Nearby,
+                        $"channel {c}: off the render by {error.AtJoin:F5} at the loop join, more than anywhere near it ({error.Nearby:F5}): a click");
+                }
             }
             else
             {

@@ -42,14 +42,16 @@ static (string Line, bool Passed) CheckClip(ClipRecipe recipe, string folder, bo
     var line = new System.Text.StringBuilder();
     if (s is not null)
     {
-        string edges = string.Join(" | ", s.Edges.Select(e => recipe.IsLoop
-            ? $"first {e.FirstSample:F5} last {e.LastSample:F5} step {e.JoinStep:F5} bend {e.JoinBend:F5} (nearby up to {e.LocalBend:F5})"
+        string edges = string.Join(" | ", s.Edges.Select((e, c) => recipe.IsLoop
+            ? $"first {e.FirstSample:F5} last {e.LastSample:F5} step {e.JoinStep:F5} bend {e.JoinBend:F5} (render {s.RenderEdges[c].JoinBend:F5}, nearby up to {s.RenderEdges[c].LocalBend:F5})"
+              + (ClipFile.IsLossy(recipe.FileName) ? $" error {s.JoinErrors[c].AtJoin:F5} (nearby up to {s.JoinErrors[c].Nearby:F5})" : "")
             : $"first {e.FirstSample:F5} last {e.LastSample:F5}"));
         string snr = ClipFile.IsLossy(recipe.FileName) ? $"{s.SnrDb,7:F1}" : $"{"-",7}";
         line.AppendLine($"{recipe.FileName,-18} {recipe.SampleRate,6} {recipe.Channels,2} {s.Seconds,8:F3} {written.Length,9} {s.PeakDbfs,8:F2} {s.RmsDbfs,7:F2} {snr}  {edges}");
         if (recipe.Sections is { } sections)
         {
-            line.AppendLine($"{"",-18} sections (rms dB): {string.Join("  ", sections.Zip(s.SectionRmsDbfs, (section, rms) => $"{section.Name} {rms:F1}"))}");
+            line.AppendLine($"{"",-18} sections (rms dB): {string.Join("  ", sections.Zip(s.SectionRmsDbfs, (section, rms) => $"{section.Name} {rms:F1}"))}"
+                + $"; right vs left {s.BalanceDb:+0.0;-0.0} dB, side vs mid {s.WidthDb:F1} dB");
         }
     }
     if (problems.Count > 0)

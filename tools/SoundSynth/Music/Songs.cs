@@ -164,7 +164,7 @@ internal static class Songs
         return new Song("music_zone3.qoa", Bpm: 126, BeatsPerBar: 3,
         [
             new Section("intro", 4, "F:3 Dm:3 Bb:3 C7:3",
-                [],
+                [new MelodyPart(Instruments.MusicBox, "C6:3 A5:3 Bb5:3 G5:3", Gain: 0.25, MelodyGate, boxPan)],
                 [harp, bass],
                 [tick]),
             new Section("A", 16, "F:3 F:3 Dm:3 Dm:3 Bb:3 C:3 F:3 C:3 " + chordsSecondHalf,
