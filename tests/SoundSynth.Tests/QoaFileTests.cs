@@ -97,6 +97,7 @@ public class QoaFileTests
         { "trailing", "bytes after the last frame" },
         { "channels", "changes the channels or rate" },
         { "length", "ends after" },
+        { "huge length", "ends long before" },
     };
 
     [Theory]
@@ -113,6 +114,7 @@ public class QoaFileTests
             "channels" => [.. file[..secondFrame], 1, .. file[(secondFrame + 1)..]],
             // The header promises a third frame that is not there.
             "length" => Header(file, QoaFile.FrameSamples * 2 + 1),
+            "huge length" => Header(file, uint.MaxValue),
             _ => throw new ArgumentException(damage),
         };
         var e = Assert.Throws<InvalidDataException>(() => QoaFile.Decode(damaged));

@@ -21,7 +21,8 @@ internal static class QoaFile
     private const int ScaleFactors = 16;
     private const int ResidualBits = 3;
     private const int ScaleFactorShift = 60;
-    private const int MaxChannels = 255;
+    // Beyond eight the 16-bit frame size could overflow; players stop there too.
+    private const int MaxChannels = 8;
     private const int MaxSampleRate = 0xFFFFFF;
 
     // Scale factor s is round((s + 1)^2.75); residual codes 0..7 stand for ±0.75, ±2.5, ±4.5, ±7 steps of it.
@@ -109,6 +110,8 @@ internal static class QoaFile
         }
         long length = BinaryPrimitives.ReadUInt32BigEndian(bytes[4..]);
         if (length == 0) throw new InvalidDataException("no samples (a streaming file without a length)");
+        // Every 20 samples of a channel take a slice of 8 bytes: a damaged length must not reserve gigabytes.
+        if (length > (long)bytes.Length * SliceSamples / SliceSize) throw new InvalidDataException($"ends long before the {length} samples it promises");
         int offset = FileHeaderSize;
         int? channelCount = null, sampleRate = null;
         short[][] channels = [];
