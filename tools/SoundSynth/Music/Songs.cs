@@ -72,9 +72,13 @@ internal static class Songs
     private static Song Zone1Song()
     {
         const double marimbaPan = -0.3, guitarPan = 0.4, hatPan = 0.35, tickPan = -0.2;
-        const string tune =
-            "D5:0.5 G5:0.5 B5:1 A5:0.5 G5:0.5 D5:1  F#5:0.5 A5:0.5 D6:1 A5:1 F#5:1  G5:0.5 B5:0.5 E6:1 D6:0.5 B5:0.5 G5:1  E5:1 G5:1 C6:1.5 B5:0.5 " +
+        const string tuneOpening =
+            "D5:0.5 G5:0.5 B5:1 A5:0.5 G5:0.5 D5:1  F#5:0.5 A5:0.5 D6:1 A5:1 F#5:1  G5:0.5 B5:0.5 E6:1 D6:0.5 B5:0.5 G5:1  E5:1 G5:1 C6:1.5 B5:0.5 ";
+        const string tune = tuneOpening +
             "B5:1 A5:0.5 G5:0.5 D5:1 G5:1  A5:1 F#5:0.5 E5:0.5 D5:2  E5:0.5 G5:0.5 C6:1 B5:0.5 A5:0.5 G5:1  F#5:1 A5:1 D5:1 r:1";
+        // The return answers the opening with running eighths that climb back towards the intro.
+        const string tuneVaried = tuneOpening +
+            "B5:0.5 D6:0.5 B5:0.5 A5:0.5 G5:1 D6:1  C#6:0.5 A5:0.5 F#5:0.5 E5:0.5 D5:2  E6:0.5 D6:0.5 C6:0.5 B5:0.5 A5:0.5 G5:0.5 E5:1  F#5:0.5 G5:0.5 A5:0.5 B5:0.5 C6:0.5 B5:0.5 A5:1";
         const string tuneChords = "G:4 D:4 Em:4 C:4 G:4 D:4 C:4 D:4";
         var guitar = new ChordPart(Instruments.Guitar, "0 1 2 3 2 1 2 3", ChordVoicing.Close, G3, Gain: 0.8, PluckGate, Pan: guitarPan);
         var bass = new ChordPart(Instruments.WarmBass, "0 . . 0 2 . . .", ChordVoicing.Root, C2, Gain: 0.25, MelodyGate);
@@ -100,8 +104,8 @@ internal static class Songs
                 [new ChordPart(Instruments.Marimba, ". 012 . 012 . 012 . 012", ChordVoicing.Close, G3, Gain: 0.28, PluckGate, Pan: marimbaPan - 0.1), bass],
                 [new DrumPart(DrumKit.Kick, "x.......x.....o.", Gain: 0.35), new DrumPart(DrumKit.Shaker, "o.o.o.o.o.o.o.o.", Gain: 0.7, hatPan), tickWithFill]),
             new Section("A'", 8, tuneChords,
-                [new MelodyPart(Instruments.Marimba, tune, Gain: 0.55, MelodyGate, marimbaPan),
-                 new MelodyPart(Instruments.Chime, tune, Gain: 0.14, MelodyGate, guitarPan + 0.1, OctaveUp)],
+                [new MelodyPart(Instruments.Marimba, tuneVaried, Gain: 0.55, MelodyGate, marimbaPan),
+                 new MelodyPart(Instruments.Chime, tuneVaried, Gain: 0.14, MelodyGate, guitarPan + 0.1, OctaveUp)],
                 [guitar, bass],
                 [new DrumPart(DrumKit.Kick, "x.....o.x.......", Gain: 0.35), new DrumPart(DrumKit.Hat, "oooooooooooooooo", Gain: 0.5, hatPan), tickWithFill]),
         ],
@@ -115,7 +119,10 @@ internal static class Songs
     private static Song Zone2Song()
     {
         const double bellPan = 0.25, harpPan = -0.45, stringsPan = 0.15, brushPan = 0.3;
-        const string tune = "A5:1.5 F5:0.5 E5:1 D5:1  B4:2 D5:1 E5:1  F5:1.5 E5:0.5 C5:2  G5:2 E5:1 r:1  F5:1 D5:1 A5:2  E5:2 C#5:1.5 r:0.5";
+        const string tuneOpening = "A5:1.5 F5:0.5 E5:1 D5:1  B4:2 D5:1 E5:1  F5:1.5 E5:0.5 C5:2  G5:2 E5:1 r:1  ";
+        const string tune = tuneOpening + "F5:1 D5:1 A5:2  E5:2 C#5:1.5 r:0.5";
+        // The return reaches higher before it settles.
+        const string tuneVaried = tuneOpening + "F5:0.5 G5:0.5 A5:1 D6:2  E5:1 D5:0.5 E5:0.5 C#5:1.5 r:0.5";
         const string tuneChords = "Dm7:4 G:4 Fmaj7:4 C:4 Bbmaj7:4 Asus4:2 A:2";
         var pad = new ChordPart(Instruments.Pad, "0123 . . . 0123 . . .", ChordVoicing.Close, F3, Gain: 0.14, HeldGate);
         var harp = new ChordPart(Instruments.Harp, ". 2 . 3 . 2 . 1", ChordVoicing.Close, F4, Gain: 0.6, PluckGate, Pan: harpPan);
@@ -139,8 +146,8 @@ internal static class Songs
                 [pad, new ChordPart(Instruments.Harp, "0 2 1 3 . 2 1 2", ChordVoicing.Close, F3, Gain: 0.5, PluckGate, Pan: harpPan), bass],
                 [kick, new DrumPart(DrumKit.Brush, "....o.......o.o." + "....o.......o...", Gain: 0.8, brushPan)]),
             new Section("A'", 6, tuneChords,
-                [new MelodyPart(Instruments.Bell, tune, Gain: 0.45, MelodyGate, bellPan),
-                 new MelodyPart(Instruments.Strings, tune, Gain: 0.14, HeldGate, -stringsPan, OctaveDown)],
+                [new MelodyPart(Instruments.Bell, tuneVaried, Gain: 0.45, MelodyGate, bellPan),
+                 new MelodyPart(Instruments.Strings, tuneVaried, Gain: 0.14, HeldGate, -stringsPan, OctaveDown)],
                 [pad, harp, bass],
                 [kick, brush]),
         ],

@@ -14,6 +14,7 @@ internal static class WavFile
     private const int HeaderSize = 44;
     private const int ChunkHeaderSize = 8;
     private const int RiffHeaderSize = 12;
+
     public static byte[] Encode(Pcm pcm)
     {
         if (pcm.Channels.Length != Channels) throw new ArgumentException($"{pcm.Channels.Length} channels; our WAV files are mono.");
