@@ -37,6 +37,9 @@ public struct UiDrawCommand
     public Vector2 UvOffset;
     public Vector2 UvScale;
 
+    /// <summary>The part of the width, 0 to 0.5 at each end, over which a simple quad fades from transparent to its colour.</summary>
+    public float EdgeFade;
+
     /// <summary>Rounded-corner radius in screen pixels (quads without texture).</summary>
     public float CornerRadius;
 
@@ -53,4 +56,10 @@ public struct UiDrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Wrap;
+
+    /// <summary>Text: pixels kept free at the left and the right of the box.</summary>
+    public float Padding;
+
+    /// <summary>Text: smaller letters (down to <see cref="Text.SmallestFitScale"/>) rather than overflowing the box.</summary>
+    public bool ShrinkToFit;
 }

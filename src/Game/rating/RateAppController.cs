@@ -35,10 +35,11 @@ public class RateAppController : Component
         Service.instance?.ResetRateTimer();
     }
 
-    /// <summary>Opens the game's store page and remembers that the player has rated it.</summary>
+    /// <summary>Opens the game's store page (its web page where there is no store) and remembers that the player has rated it.</summary>
     public void GoRateApp()
     {
-        Host.Services.LinkOpener.OpenUrl(StorePagePrefix + Host.Services.App.Identifier);
+        var services = Host.Services;
+        services.LinkOpener.OpenUrl(services.LinkOpener.HasStore ? StorePagePrefix + services.App.Identifier : services.App.GamePageUrl);
         SetAppAsRated();
     }
 

@@ -11,11 +11,13 @@ public class SolveTests
     [Fact]
     public void Solve_prints_one_line_whose_taps_simulate_replays_to_the_same_win()
     {
-        var solved = Run("solve", "worm", "--workers", "6", "--seeds", "1", "--seed", "2");
+        var solved = Run("solve", "worm", "--workers", "6", "--seeds", "1", "--seed", "2", "--budget", "1");
         Assert.Equal(0, solved.Code);
         using var doc = JsonDocument.Parse(Assert.Single(solved.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var r = doc.RootElement;
-        Assert.Equal(["level", "outcome", "shotsUsed", "stars", "taps", "evaluated", "seconds", "tolerancePx", "seeds"], r.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["level", "outcome", "shotsUsed", "stars", "taps", "evaluated", "seconds", "fewestShots", "tolerancePx", "tapMisses", "seeds"],
+            r.EnumerateObject().Select(p => p.Name));
+        Assert.True(r.GetProperty("fewestShots").GetInt32() <= r.GetProperty("shotsUsed").GetInt32());
         Assert.Equal("won", r.GetProperty("outcome").GetString());
         Assert.True(r.GetProperty("evaluated").GetInt64() > 0);
         Assert.Equal(1, r.GetProperty("seeds")[0].GetProperty("seed").GetInt32());

@@ -68,7 +68,8 @@ public class RatingPromptTests
         game.Click(Answer(button));
 
         Assert.False(Dialog.ActiveSelf);
-        Assert.Equal(opensStore ? ["market://details?id=" + game.Host.Services.App.Identifier] : [], game.Links.Opened);
+        // The desktop has no store app: the game's web page stands in for its store page.
+        Assert.Equal(opensStore ? [game.Host.Services.App.GamePageUrl] : [], game.Links.Opened);
         Assert.Equal(rated, DataController.data!.rateMeAsked);
         Assert.Equal(rated, ReadRatedFromFile(game));
 

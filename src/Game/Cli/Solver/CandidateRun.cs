@@ -58,7 +58,8 @@ public static class CandidateRun
         {
             _seen = true;
             var entry = LevelsData.data!.Info[controller.levelIndex];
-            Traits = new LevelTraits(entry.bullets, entry.to3star, controller.isWind, controller.constRotate);
+            var moving = controller.constRotate || host.FindObjectOfType<horizontalMove>() is not null || host.FindObjectOfType<randomRotaion>() is not null;
+            Traits = new LevelTraits(entry.bullets, entry.to3star, controller.isWind, moving);
             _bodies.Clear();
             host.Objects.FindObjectsOfType(_bodies);
             foreach (var body in _bodies)
