@@ -17,11 +17,12 @@ public sealed class WorkerPool : IDisposable
     private long _evaluated;
 
     /// <param name="environment">Variables to set for the workers (to run them with other runtime settings).</param>
-    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="contentRoot">Content for the workers to play from instead of the shipped content (a test's own levels).</param>
+    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null, string? contentRoot = null)
     {
         for (var i = 0; i < workers; i++)
         {
-            var process = Process.Start(StartInfo(level, environment)) ?? throw new InvalidOperationException("could not start a solver worker");
+            var process = Process.Start(StartInfo(level, environment, contentRoot)) ?? throw new InvalidOperationException("could not start a solver worker");
             _processes.Add(process);
             _loops.Add(Task.Run(() => Serve(process)));
         }
@@ -60,13 +61,18 @@ public sealed class WorkerPool : IDisposable
     }
 
     /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
-    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment)
+    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment, string? contentRoot)
     {
         var dll = typeof(SolveWorker).Assembly.Location;
         var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
         var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
         info.ArgumentList.Add(SolveWorker.CommandName);
         info.ArgumentList.Add(level);
+        if (contentRoot is not null)
+        {
+            info.ArgumentList.Add(SolveWorker.ContentOption);
+            info.ArgumentList.Add(contentRoot);
+        }
         info.RedirectStandardInput = true;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
