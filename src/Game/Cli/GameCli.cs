@@ -100,7 +100,7 @@ public static class GameCli
         root.Add(screenshot);
 
         var solveLevel = new Argument<string>("LEVEL") { Description = "Level code" };
-        var budget = new Option<double>("--budget") { Description = "Seconds of searching after which the best line so far is taken", DefaultValueFactory = _ => 120.0 };
+        var budget = new Option<double>("--budget") { Description = "Seconds after which the search stops looking for steadier lines once one has won", DefaultValueFactory = _ => 120.0 };
         var seeds = new Option<string?>("--seeds") { Description = "Other seeds to replay the line on, e.g. 1,2,3; on wind levels each is also solved anew" };
         var check = new Option<string?>("--check") { Description = "Take the line of this solution file instead of searching, and measure it again" };
         var solveOut = new Option<string?>("--out") { Description = "Write the line as a solution file" };

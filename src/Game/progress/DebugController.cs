@@ -73,7 +73,7 @@ public class DebugController : Component
         if (clearKeyValueStore) D_ClearKeyValueStore();
     }
 
-    /// <summary>Forgets every key in memory; the store reaches the disk with the next save that anything makes.</summary>
+    /// <summary>Forgets every key in memory; the store reaches the disk with the next save anything makes, at the latest when the app quits.</summary>
     public void D_ClearKeyValueStore() => Host.Prefs.DeleteAll();
 
     public void D_SaveData()
