@@ -12,7 +12,7 @@ public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceRe
 /// <summary>
 /// A beam search over shots. For every line kept so far it asks where the blocks stand at the moments the next
 /// shot could be taken, and tries a tap at each target (its middle and points around it) and at each loose block.
-/// Where the camera is free it also tries each of a few camera turns before the shot, with the taps aimed at what
+/// Where the camera is free the best line also tries each of a few camera turns before the shot, with the taps aimed at what
 /// the turned view shows; among equal lines the one with fewer turns is kept, as the one a player finds sooner.
 /// The most promising lines are played again with each tap a few pixels off and, where there is no wind, under
 /// a few other seeds (each shot's spin is random); lines are ranked by how they fare over all of those, so the
@@ -36,6 +36,13 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     /// <summary>Waits between shots: a still scene is best hit once it has settled; where things move the moment is part of the aim.</summary>
     private static readonly double[] SettledGaps = [2.0, 3.0];
     private static readonly double[] MovingGaps = [1.0, 1.5, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0];
+
+    /// <summary>
+    /// On a free-camera level, the best lines of the beam that also try each camera turn before their next shot,
+    /// and the first moments at which their shot is then tried; it bounds what the turns add to every shot.
+    /// </summary>
+    private const int TurningLines = 1;
+    private const int TurnedMoments = 2;
 
     /// <summary>Lines per shot that are played again in variants, and winning lines compared by their tolerance.</summary>
     private const int ShortlistSize = 32;
@@ -82,21 +89,22 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
 
     /// <summary>
     /// Every line of the beam with one more tap: at each moment the next shot could be taken, at each point the
-    /// view then shows. On a free-camera level each line also goes on with each camera turn first, made when the
-    /// shot could first be taken; its taps then come that much later.
+    /// view then shows. On a free-camera level the best line also goes on with each camera turn first, made when
+    /// the shot could first be taken, and its taps come that much later.
     /// </summary>
     private List<ScriptedLine> Expand(List<SolvedLine> beam, int seed, LevelTraits traits)
     {
         var gaps = traits.Moving ? MovingGaps : SettledGaps;
         var plans = new List<(ScriptedLine Line, double[] Times)>();
-        foreach (var line in beam)
+        for (var i = 0; i < beam.Count; i++)
         {
-            var after = line.Moves.Taps.Count == 0 ? FirstTapAt - gaps[0] : line.Moves.LastMoveTime();
-            plans.Add((line.Moves, gaps.Select(g => Math.Round(after + g, 2)).ToArray()));
-            if (!traits.FreeCam) continue;
+            var line = beam[i].Moves;
+            var after = line.Taps.Count == 0 ? FirstTapAt - gaps[0] : line.LastMoveTime();
+            plans.Add((line, gaps.Select(g => Math.Round(after + g, 2)).ToArray()));
+            if (!traits.FreeCam || i >= TurningLines) continue;
             var turnAt = Math.Round(after + gaps[0], 2);
-            foreach (var turn in CameraTurns.At(turnAt))
-                plans.Add((line.Moves.WithDrag(turn), gaps.Select(g => Math.Round(after + g + CameraTurns.Seconds, 2)).ToArray()));
+            var times = gaps.Take(TurnedMoments).Select(g => Math.Round(after + g + CameraTurns.Seconds, 2)).ToArray();
+            foreach (var turn in CameraTurns.At(turnAt)) plans.Add((line.WithDrag(turn), times));
         }
         var probes = pool.EvaluateAll(plans.Select(p => new CandidateRequest(p.Line, seed, p.Times[^1], p.Times)));
         var lines = new List<ScriptedLine>();
