@@ -24,6 +24,11 @@ internal static class AllocationHarness
     {
         output.WriteLine($"Bytes allocated per frame over {MeasuredFrames} frames (target for settled frames: 0)");
         using var sampler = new AllocationSampler();
+        using (var menu = new HeadlessLevel(HeadlessLevel.MenuScene))
+        {
+            menu.RunSeconds(SettleSeconds);
+            Report(output, menu, "settled after starting", sampler);
+        }
         foreach (var code in HeadlessLevel.LevelCodes)
         {
             using var level = new HeadlessLevel(code);

@@ -25,7 +25,7 @@ internal readonly record struct BodyState(JVector Position, JQuaternion Orientat
 
     /// <summary>
     /// Setting a pose through the body's properties wakes it; a body put back to sleep where it slept gets its pose
-    /// written underneath, with its bounds refreshed, so a resting scene stays at rest.
+    /// written underneath, with its bounds refreshed and its contacts dropped, so a resting scene stays at rest.
     /// </summary>
     private void PutBackAsleep(RigidBody body)
     {
@@ -35,6 +35,8 @@ internal readonly record struct BodyState(JVector Position, JQuaternion Orientat
         data.Velocity = Velocity;
         data.AngularVelocity = AngularVelocity;
         foreach (var shape in body.Shapes) body.World.DynamicTree.Update(shape);
+        // Contacts left from where the last run ended would differ between the worlds.
+        body.ClearContactCache();
         if (body.IsActive) body.SetActivationState(false);
     }
 }

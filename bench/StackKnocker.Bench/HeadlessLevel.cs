@@ -15,6 +15,9 @@ internal sealed class HeadlessLevel : IDisposable
 {
     public static readonly string[] LevelCodes = ["worm", "stonehendge", "forestwind"];
 
+    /// <summary>The scene the game starts in: the code that boots it without loading a level.</summary>
+    public const string MenuScene = "menu";
+
     private readonly string _dataFolder;
     private readonly GameSession _session;
     private readonly List<GameObject> _targets = [];
@@ -39,12 +42,17 @@ internal sealed class HeadlessLevel : IDisposable
         Host.Prefs.SetInt(Service.FirstStartKey, 1);
         _session.Boot();
         Frame();
+        Platform.Script.Origin = 0;
+        if (code == MenuScene)
+        {
+            Frame(2);
+            return;
+        }
         Host.Scenes.LoadScene(code);
         // The load takes effect after a frame and the controller starts in the next.
         Frame(2);
         if (GameController.instance is not { Started: true })
             throw new InvalidOperationException($"Level '{code}' did not start.");
-        Platform.Script.Origin = 0;
     }
 
     public string Code { get; }

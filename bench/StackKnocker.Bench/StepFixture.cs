@@ -70,7 +70,8 @@ internal sealed class StepFixture : IDisposable
         if (blocks > 0) _generated = new GeneratedLevel(blocks, turning: stepCase == StepCase.Turning);
         _level = new HeadlessLevel(Level, contentRoot: _generated?.ContentRoot);
         var controller = _level.Controller;
-        if (stepCase == StepCase.Resting) controller.constRotate = false;
+        // Only the turning case turns: blocks that rode the platform asleep would start the other cases without contacts.
+        if (stepCase != StepCase.Turning) controller.constRotate = false;
         _level.RunSeconds(stepCase == StepCase.Resting ? RestSeconds : SettleSeconds);
         _platform = controller.platform!.Transform;
         if (stepCase == StepCase.Struck) PrepareShot();
@@ -79,7 +80,10 @@ internal sealed class StepFixture : IDisposable
         foreach (var (source, copy) in Raw.Pairs)
         {
             var ours = (PhysicsBody)source.Tag!;
-            _entries.Add(new Entry(ours, copy, BodyState.Of(source), ours.Frame.Parent));
+            // The shot wakes the stones anyway; starting every run with all awake and no contacts gives both worlds the same start.
+            var state = BodyState.Of(source);
+            if (stepCase == StepCase.Struck) state = state with { Active = true };
+            _entries.Add(new Entry(ours, copy, state, ours.Frame.Parent));
             if (IsOnPlatform(ours.Frame)) _riders.Add(copy);
         }
         // Parents first, so putting a parent back does not move a child after it was put back.

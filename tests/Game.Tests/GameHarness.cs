@@ -14,12 +14,15 @@ namespace StackKnocker.Game.Tests;
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, Disk? disk = null)
+    /// <param name="wrap">Puts the headless platform inside another one (a desktop window's seams), or leaves it bare.</param>
+    public GameHarness(string? dataFolder = null, int seed = 1, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight, Disk? disk = null,
+        Func<HeadlessPlatform, IPlatform>? wrap = null, bool hasStore = false)
     {
+        Links = new RecordingLinkOpener { HasStore = hasStore };
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "sk-game-" + Guid.NewGuid().ToString("N"));
         OwnsFolder = dataFolder is null;
         Platform = new HeadlessPlatform(width, height);
-        Session = new GameSession(Platform, new GameOptions
+        Session = new GameSession(wrap?.Invoke(Platform) ?? Platform, new GameOptions
         {
             DataFolder = DataFolder,
             Seed = seed,
@@ -27,6 +30,7 @@ public sealed class GameHarness : IDisposable
             DeviceLanguage = SystemLanguage.English,
             RemoteSettings = h => RemoteSettings = new ScriptedRemoteSettings(h.MainLoop),
             LinkOpener = _ => Links,
+            StoreReview = h => StoreReview = new ScriptedStoreReview(h.MainLoop),
             Disk = disk,
         });
         Host.Log.LineWritten += Log.Add;
@@ -34,7 +38,8 @@ public sealed class GameHarness : IDisposable
 
     public string DataFolder { get; }
     public ScriptedRemoteSettings RemoteSettings { get; private set; } = null!;
-    public RecordingLinkOpener Links { get; } = new();
+    public RecordingLinkOpener Links { get; }
+    public ScriptedStoreReview StoreReview { get; private set; } = null!;
     private bool OwnsFolder { get; }
     public HeadlessPlatform Platform { get; }
     public GameSession Session { get; }

@@ -11,6 +11,17 @@ internal sealed class FontLocator(Fontconfig? fontconfig, IReadOnlyList<string> 
 
     private static readonly FontFace[] LastResortFiles = [new("DejaVuSans.ttf", 0)];
 
+    /// <summary>Languages written in a script of their own, whose texts need a face chosen for them.</summary>
+    private static readonly string[] OwnScriptLanguages = ["el", "ru", "uk", "bg", "sr", "he", "ar", "fa", "hi", "th", "ko", "ja", "zh"];
+
+    /// <summary>A language written in the Latin alphabet, or none named.</summary>
+    public static bool WritesLatin(string? languageTag)
+    {
+        if (languageTag is null) return true;
+        var primary = languageTag.Split('-', '_')[0];
+        return !OwnScriptLanguages.Contains(primary, StringComparer.OrdinalIgnoreCase);
+    }
+
     public static FontLocator ForThisMachine() =>
         new(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : new Fontconfig(), FontFolders.ForThisMachine());
 

@@ -22,6 +22,10 @@ public sealed class RaylibInput : InputSource, IDisposable
         (KeyboardKey.L, Key.L),
         (KeyboardKey.S, Key.S),
         (KeyboardKey.P, Key.P),
+        (KeyboardKey.R, Key.R),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.LeftAlt, Key.Alt),
+        (KeyboardKey.RightAlt, Key.Alt),
     ];
 
     private readonly PointerEdgeQueue _pointer = new();
@@ -41,7 +45,10 @@ public sealed class RaylibInput : InputSource, IDisposable
         var (press, release) = _pointer.Next(pressed, released);
         state.SetPointer(Rl.GetMousePosition(), _pointer.Down, press, release);
         foreach (var (raw, key) in KeyMap)
+        {
             if (Rl.IsKeyPressed(raw)) state.PressKey(key);
+            else if (Rl.IsKeyDown(raw)) state.HoldKey(key);
+        }
     }
 
     /// <summary>

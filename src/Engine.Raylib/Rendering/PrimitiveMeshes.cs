@@ -29,6 +29,15 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public Mesh this[MeshShape shape] => _meshes[(int)shape];
 
+    /// <summary>Half the size of the box around the mesh at unit size, centred on its origin.</summary>
+    public static Vector3 HalfExtents(MeshShape shape) => shape switch
+    {
+        MeshShape.Cube or MeshShape.Sphere => new Vector3(0.5f),
+        MeshShape.Capsule or MeshShape.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        MeshShape.Plane => new Vector3(PlaneSize / 2f, 0f, PlaneSize / 2f),
+        _ => throw new ArgumentOutOfRangeException(nameof(shape)),
+    };
+
     private static MeshBuilder BuildCube()
     {
         var b = new MeshBuilder();

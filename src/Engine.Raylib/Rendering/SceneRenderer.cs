@@ -27,7 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly PrimitiveMeshes _meshes = new();
     private readonly TextureCache _textures;
-    private readonly ShadowMap _shadowMap = new();
+    private ShadowMap? _shadowMap;
     private readonly SurfaceShader _surface;
     private readonly Shader _depthShader;
     private readonly SkyShader _sky;
@@ -37,6 +37,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = [];
+    private readonly List<(MeshRenderer Renderer, int Group, int Order)> _opaque = [];
+    private readonly Dictionary<EngineMaterial, int> _materialGroups = new(ReferenceEqualityComparer.Instance);
+    private EngineMaterial? _currentMaterial;
+
+    private static readonly Comparison<(MeshRenderer Renderer, int Group, int Order)> ByGroupThenOrder =
+        static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order.CompareTo(b.Order);
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
@@ -56,30 +62,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(GameHost host, Camera camera, int width, int height)
     {
         var aspect = width / (float)Math.Max(1, height);
-        var fovY = camera.fieldOfView * MathUtil.Deg2Rad;
+        var fovY = camera.FieldOfViewFor(aspect) * MathUtil.Deg2Rad;
         DrawSky(host.Render.Skybox, camera, fovY, aspect, width, height);
 
         _renderers.Clear();
-        foreach (var renderer in host.Render.Renderers)
-            if (!renderer.GameObject.IsBeingRemoved) _renderers.Add(renderer);
+        // Indexed: a foreach over the read-only list would box its enumerator every frame.
+        var registered = host.Render.Renderers;
+        for (var i = 0; i < registered.Count; i++)
+            if (!registered[i].GameObject.IsBeingRemoved) _renderers.Add(registered[i]);
         var light = FirstLight(host);
         var shadows = light is not null && light.shadows != ShadowMode.None;
         var lightViewProjection = Matrix4x4.Identity;
         if (shadows)
         {
-            lightViewProjection = ShadowMap.LightViewProjection(light!.Transform.Rotation, camera);
+            var resolution = ShadowMap.ResolutionFor(width, height);
+            if (_shadowMap?.Resolution != resolution)
+            {
+                _shadowMap?.Dispose();
+                _shadowMap = new ShadowMap(resolution);
+            }
+            lightViewProjection = _shadowMap.LightViewProjection(light!.Transform.Rotation, camera);
             DrawShadowDepth(lightViewProjection);
         }
 
-        _surface.SetFrame(host.Render.Ambient, light, shadows ? light!.shadows : ShadowMode.None, lightViewProjection);
+        _surface.SetFrame(host.Render.Ambient, light, shadows ? light!.shadows : ShadowMode.None, lightViewProjection, _shadowMap);
         var view = GlMatrix.View(camera.Transform.Position, camera.Transform.Rotation);
         var projection = GlMatrix.Perspective(fovY, aspect, camera.nearClip, camera.farClip);
         Begin3D(view, projection);
         // The z mirror in the view turns every triangle's winding around, so the faces to drop are the "front" ones.
         Rlgl.SetCullFace(CullFront);
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap.DepthTexture : _white;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap!.DepthTexture : _white;
 
         _seeThrough.Clear();
+        _opaque.Clear();
+        _materialGroups.Clear();
         var cameraPosition = camera.Transform.Position;
         foreach (var renderer in _renderers)
         {
@@ -88,8 +104,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.Color.A < 1f)
                 _seeThrough.Add((renderer, Vector3.DistanceSquared(renderer.Transform.Position, cameraPosition)));
             else
-                DrawSurface(renderer, material);
+            {
+                // Groups numbered in the order their materials first appear, so the order holds from frame to frame.
+                if (!_materialGroups.TryGetValue(material, out var group)) _materialGroups.Add(material, group = _materialGroups.Count);
+                _opaque.Add((renderer, group, _opaque.Count));
+            }
         }
+        _opaque.Sort(ByGroupThenOrder);
+        _currentMaterial = null;
+        foreach (var (renderer, _, _) in _opaque) DrawSurface(renderer, renderer.Material ?? FallbackMaterial);
         _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (renderer, _) in _seeThrough) DrawSurface(renderer, renderer.Material ?? FallbackMaterial);
 
@@ -99,8 +122,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static Light? FirstLight(GameHost host)
     {
-        foreach (var light in host.Render.Lights)
-            if (!light.GameObject.IsBeingRemoved) return light;
+        var lights = host.Render.Lights;
+        for (var i = 0; i < lights.Count; i++)
+            if (!lights[i].GameObject.IsBeingRemoved) return lights[i];
         return null;
     }
 
@@ -123,7 +147,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawShadowDepth(Matrix4x4 lightViewProjection)
     {
-        Rl.BeginTextureMode(_shadowMap.Target);
+        Rl.BeginTextureMode(_shadowMap!.Target);
         Rl.ClearBackground(RlColor.White);
         Begin3D(Matrix4x4.Identity, lightViewProjection);
         // Closed meshes and single-sided planes both cast, whichever side faces the light.
@@ -132,7 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (!renderer.IsActiveAndEnabled || !renderer.castShadows) continue;
             var world = renderer.MeshToWorld;
-            if (world.GetDeterminant() == 0f) continue;
+            if (world.GetDeterminant() == 0f || !InsideShadowVolume(world, renderer.mesh, lightViewProjection)) continue;
             Rl.DrawMesh(_meshes[renderer.mesh], _depthMaterial, GlMatrix.ToRaylib(world));
         }
         Rlgl.EnableBackfaceCulling();
@@ -140,13 +164,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.EndTextureMode();
     }
 
+    /// <summary>
+    /// Whether any of the mesh's box can fall inside the light's box: its centre in light clip space, padded by the
+    /// box's reach along each clip axis. Casters wholly outside leave no shadow on the map.
+    /// </summary>
+    private static bool InsideShadowVolume(Matrix4x4 world, MeshShape mesh, Matrix4x4 lightViewProjection)
+    {
+        var toClip = world * lightViewProjection;
+        var half = PrimitiveMeshes.HalfExtents(mesh);
+        var centre = Vector4.Transform(Vector4.UnitW, toClip);
+        // Orthographic: w stays 1, and the box reaches |row_i| . half along each clip axis.
+        var reachX = MathF.Abs(toClip.M11) * half.X + MathF.Abs(toClip.M21) * half.Y + MathF.Abs(toClip.M31) * half.Z;
+        var reachY = MathF.Abs(toClip.M12) * half.X + MathF.Abs(toClip.M22) * half.Y + MathF.Abs(toClip.M32) * half.Z;
+        var reachZ = MathF.Abs(toClip.M13) * half.X + MathF.Abs(toClip.M23) * half.Y + MathF.Abs(toClip.M33) * half.Z;
+        return MathF.Abs(centre.X) <= 1f + reachX && MathF.Abs(centre.Y) <= 1f + reachY && MathF.Abs(centre.Z) <= 1f + reachZ;
+    }
+
     private void DrawSurface(MeshRenderer renderer, EngineMaterial material)
     {
         var world = renderer.MeshToWorld;
         // A zero scale has no inverse for the normal matrix, and nothing to see.
         if (world.GetDeterminant() == 0f) return;
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
-        _surface.SetSurface(material);
+        // Draws come grouped by material, so its texture and uniforms are set once per group.
+        if (!ReferenceEquals(material, _currentMaterial))
+        {
+            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
+            _surface.SetSurface(material);
+            _currentMaterial = material;
+        }
         Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
     }
 
@@ -174,7 +219,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         ReleaseMaterial(ref _surfaceMaterial);
         ReleaseMaterial(ref _depthMaterial);
         _sky.Dispose();
-        _shadowMap.Dispose();
+        _shadowMap?.Dispose();
         _meshes.Dispose();
     }
 
@@ -209,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public Shader Shader { get; }
 
-        public void SetFrame(EngineColor ambient, Light? light, ShadowMode shadows, Matrix4x4 lightViewProjection)
+        public void SetFrame(EngineColor ambient, Light? light, ShadowMode shadows, Matrix4x4 lightViewProjection, ShadowMap? shadowMap)
         {
             var direction = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward);
             var color = light is null ? Vector3.Zero : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
@@ -218,9 +263,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rl.SetShaderValue(Shader, _ambient, new Vector3(ambient.R, ambient.G, ambient.B), ShaderUniformDataType.Vec3);
             Rl.SetShaderValue(Shader, _shadowMode, (int)shadows, ShaderUniformDataType.Int);
             Rl.SetShaderValueMatrix(Shader, _lightViewProjection, GlMatrix.ToRaylib(lightViewProjection));
-            Rl.SetShaderValue(Shader, _shadowTexel, ShadowMap.TexelUv, ShaderUniformDataType.Float);
-            Rl.SetShaderValue(Shader, _shadowNormalOffset, ShadowMap.TexelWorld * NormalOffsetTexels, ShaderUniformDataType.Float);
             Rl.SetShaderValue(Shader, _shadowBias, ShadowDepthBias, ShaderUniformDataType.Float);
+            // Without shadows the map's texel sizes are never read.
+            if (shadowMap is null) return;
+            Rl.SetShaderValue(Shader, _shadowTexel, shadowMap.TexelUv, ShaderUniformDataType.Float);
+            Rl.SetShaderValue(Shader, _shadowNormalOffset, shadowMap.TexelWorld * NormalOffsetTexels, ShaderUniformDataType.Float);
         }
 
         public void SetSurface(EngineMaterial material)

@@ -7,10 +7,12 @@ namespace StackKnocker.Engine.Raylib.Rendering;
 /// <summary>
 /// A depth-only framebuffer rendered from the directional light, through an orthographic box that
 /// follows the point the camera looks at. The box moves in whole texels so shadow edges do not crawl.
+/// Its size follows the window: about one shadow texel per pixel of the window's longer side.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
-    public const int Resolution = 2048;
+    public const int MinResolution = 1024;
+    public const int MaxResolution = 4096;
 
     /// <summary>Half the width of the lit area, in metres.</summary>
     public const float HalfExtent = 16f;
@@ -25,8 +27,16 @@ internal sealed class ShadowMap : IDisposable
 
     private readonly RenderTexture2D _target;
 
-    public ShadowMap()
+    /// <summary>The power of two at or above the window's longer side, within the bounds.</summary>
+    public static int ResolutionFor(int width, int height)
     {
+        var side = Math.Clamp(Math.Max(width, height), MinResolution, MaxResolution);
+        return (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)side);
+    }
+
+    public ShadowMap(int resolution)
+    {
+        Resolution = resolution;
         var framebuffer = Rlgl.LoadFramebuffer();
         if (framebuffer == 0) throw new InvalidOperationException("Could not create the shadow framebuffer.");
         Rlgl.EnableFramebuffer(framebuffer);
@@ -43,17 +53,18 @@ internal sealed class ShadowMap : IDisposable
         };
     }
 
+    public int Resolution { get; }
     public RenderTexture2D Target => _target;
     public Texture2D DepthTexture => _target.Depth;
 
     /// <summary>Size of one shadow texel in texture coordinates.</summary>
-    public static float TexelUv => 1f / Resolution;
+    public float TexelUv => 1f / Resolution;
 
     /// <summary>Size of one shadow texel in metres.</summary>
-    public static float TexelWorld => 2f * HalfExtent / Resolution;
+    public float TexelWorld => 2f * HalfExtent / Resolution;
 
     /// <summary>World → light clip space (row vectors) for a light along <paramref name="lightRotation"/>'s +z.</summary>
-    public static Matrix4x4 LightViewProjection(Quaternion lightRotation, Camera camera)
+    public Matrix4x4 LightViewProjection(Quaternion lightRotation, Camera camera)
     {
         var focus = Focus(camera);
         // Snap the focus to the texel grid in light space.

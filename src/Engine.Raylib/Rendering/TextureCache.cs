@@ -21,9 +21,13 @@ internal sealed class TextureCache : IDisposable
     public Texture2D Get(EngineTexture texture)
     {
         if (texture.BackendHandle is Handle handle && handle.Owner == this) return handle.Texture;
-        var gpu = Rl.LoadTexture(texture.FilePath);
-        if (gpu.Id == 0) throw new FileNotFoundException($"{texture.FilePath}: could not load texture '{texture.ResourcePath}'.", texture.FilePath);
-        Rl.GenTextureMipmaps(ref gpu);
+        var image = Rl.LoadImage(texture.FilePath);
+        if (image.Width == 0) throw new FileNotFoundException($"{texture.FilePath}: could not load texture '{texture.ResourcePath}'.", texture.FilePath);
+        // Mipmaps made on the CPU and uploaded with the picture: a software GL driver takes many times longer to make them.
+        Rl.ImageMipmaps(ref image);
+        var gpu = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (gpu.Id == 0) throw new FileNotFoundException($"{texture.FilePath}: could not upload texture '{texture.ResourcePath}'.", texture.FilePath);
         Rl.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Rl.SetTextureWrap(gpu, TextureWrap.Repeat);
         texture.BackendHandle = new Handle(this, gpu);

@@ -62,6 +62,30 @@ internal sealed class FontCache(FontLocator locator, string? defaultFontFile, Ac
         return changed;
     }
 
+    /// <summary>
+    /// The atlas again with mipmaps made on the CPU: a software GL driver takes many times longer to make them itself.
+    /// Falls back to the driver when the atlas cannot be read back.
+    /// </summary>
+    private static Texture2D WithMipmaps(Texture2D atlas)
+    {
+        var image = Rl.LoadImageFromTexture(atlas);
+        if (image.Width == 0)
+        {
+            Rl.GenTextureMipmaps(ref atlas);
+            return atlas;
+        }
+        Rl.ImageMipmaps(ref image);
+        var mipmapped = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        if (mipmapped.Id == 0)
+        {
+            Rl.GenTextureMipmaps(ref atlas);
+            return atlas;
+        }
+        Rl.UnloadTexture(atlas);
+        return mipmapped;
+    }
+
     private FontChain Add(FontChain chain)
     {
         _chainList.Add(chain);
@@ -70,6 +94,10 @@ internal sealed class FontCache(FontLocator locator, string? defaultFontFile, Ac
 
     private FontChain NewChain(string name, string family, string? languageTag, string? file)
     {
+        // The default family in a Latin-script language is the default font: known without asking fontconfig,
+        // which takes a process start on the way to the first frame.
+        if (file is null && string.Equals(family, DefaultFamily, StringComparison.OrdinalIgnoreCase) && FontLocator.WritesLatin(languageTag))
+            file = defaultFontFile;
         var primary = locator.Locate(family, languageTag, file) is { } source ? Face(source) : null;
         if (primary is null)
         {
@@ -134,7 +162,7 @@ internal sealed class FontCache(FontLocator locator, string? defaultFontFile, Ac
             if (!IsRasterised(face.Font)) face.Font = Rl.GetFontDefault();
             return;
         }
-        Rl.GenTextureMipmaps(ref font.Texture);
+        font.Texture = WithMipmaps(font.Texture);
         Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         if (IsRasterised(face.Font)) Rl.UnloadFont(face.Font);
         face.Font = font;

@@ -20,7 +20,10 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
 
     private readonly record struct LayoutKey(string Text, FontChain Chain, float Size, float WrapWidth);
 
+    private readonly record struct FitKey(string Text, FontChain Chain, float Size, float Width, float Height, bool Wrap);
+
     private readonly Dictionary<LayoutKey, TextLayout> _layouts = [];
+    private readonly Dictionary<FitKey, float> _fits = [];
 
     public void Collect(string? text, FontAsset? font)
     {
@@ -30,7 +33,9 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
     /// <summary>Brings the faces up to date with the collected texts.</summary>
     public void Commit()
     {
-        if (fonts.Commit()) _layouts.Clear();
+        if (!fonts.Commit()) return;
+        _layouts.Clear();
+        _fits.Clear();
     }
 
     /// <param name="size">Font size in pixels per em, the same for every face the text uses.</param>
@@ -74,6 +79,23 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
             }
         }
     }
+
+    /// <summary>The size a shrinking label is drawn at in its box (see <see cref="TextFit"/>); kept until the faces change.</summary>
+    public float FittingSize(string? text, FontAsset? font, float width, float height, float size, bool wrap)
+    {
+        if (string.IsNullOrEmpty(text)) return size;
+        var chain = fonts.Chain(font);
+        var key = new FitKey(text, chain, size, width, height, wrap);
+        if (_fits.TryGetValue(key, out var fitted)) return fitted;
+        if (_fits.Count >= MaxCachedLayouts) _fits.Clear();
+        fitted = Fit(text, chain, width, height, size, wrap);
+        _fits[key] = fitted;
+        return fitted;
+    }
+
+    // Apart from FittingSize so the closure is only allocated when a size is worked out, not on every lookup.
+    private static float Fit(string text, FontChain chain, float width, float height, float size, bool wrap) =>
+        TextFit.Size(text, width, height, size, wrap, MathF.Max(LineHeightFactor, chain.Primary.Span), codepoint => Advance(chain.FaceOf(codepoint), codepoint, 1f));
 
     private TextLayout Layout(string text, FontChain chain, float size, float wrapWidth)
     {

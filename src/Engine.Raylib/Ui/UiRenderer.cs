@@ -36,14 +36,34 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         // Mirrored or rotated rectangles arrive with either winding; none of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        var clip = ScreenClip.None;
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
+            if (command.Clip != clip)
+            {
+                clip = command.Clip;
+                Clip(in clip);
+            }
             if (command.Kind == UiDrawKind.Quad) DrawQuad(in command);
             else DrawText(in command);
         }
+        if (clip.IsSet) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws what follows only inside the window; scissor changes flush what was drawn before them.</summary>
+    private static void Clip(in ScreenClip clip)
+    {
+        if (!clip.IsSet)
+        {
+            Rl.EndScissorMode();
+            return;
+        }
+        var x = (int)MathF.Floor(clip.Min.X);
+        var y = (int)MathF.Floor(clip.Min.Y);
+        Rl.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.Max.X) - x, (int)MathF.Ceiling(clip.Max.Y) - y);
     }
 
     public void DrawOverlay(DebugOverlay overlay)
@@ -88,19 +108,36 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         var scale = UvScaleOf(in c);
         var uv0 = c.UvOffset;
         var uv1 = c.UvOffset + scale;
-        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.CheckRenderBatchLimit(12);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Corner(c.TopLeft, uv0.X, uv1.Y);
-        Corner(c.BottomLeft, uv0.X, uv0.Y);
-        Corner(c.BottomRight, uv1.X, uv0.Y);
-        Corner(c.TopRight, uv1.X, uv1.Y);
+        // Three strips along the width: a fade in, the full colour, a fade out (the fades are empty without one).
+        var fade = c.EdgeFade;
+        Strip(in c, color, 0f, fade, 0, color.A, uv0, uv1);
+        Strip(in c, color, fade, 1f - fade, color.A, color.A, uv0, uv1);
+        Strip(in c, color, 1f - fade, 1f, color.A, 0, uv0, uv1);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
 
-        static void Corner(Vector2 position, float u, float v)
+    /// <summary>The part of a quad from <paramref name="from"/> to <paramref name="to"/> of its width, its alpha going from one value to the other.</summary>
+    private static void Strip(in UiDrawCommand c, RlColor color, float from, float to, byte alphaFrom, byte alphaTo, Vector2 uv0, Vector2 uv1)
+    {
+        if (to <= from) return;
+        var topFrom = Vector2.Lerp(c.TopLeft, c.TopRight, from);
+        var topTo = Vector2.Lerp(c.TopLeft, c.TopRight, to);
+        var bottomFrom = Vector2.Lerp(c.BottomLeft, c.BottomRight, from);
+        var bottomTo = Vector2.Lerp(c.BottomLeft, c.BottomRight, to);
+        var uFrom = uv0.X + (uv1.X - uv0.X) * from;
+        var uTo = uv0.X + (uv1.X - uv0.X) * to;
+        Corner(topFrom, uFrom, uv1.Y, color, alphaFrom);
+        Corner(bottomFrom, uFrom, uv0.Y, color, alphaFrom);
+        Corner(bottomTo, uTo, uv0.Y, color, alphaTo);
+        Corner(topTo, uTo, uv1.Y, color, alphaTo);
+
+        static void Corner(Vector2 position, float u, float v, RlColor color, byte alpha)
         {
+            Rlgl.Color4ub(color.R, color.G, color.B, alpha);
             Rlgl.TexCoord2f(u, 1f - v);
             Rlgl.Vertex2f(position.X, position.Y);
         }
@@ -169,7 +206,10 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         var right = MathF.Max(MathF.Max(c.TopLeft.X, c.TopRight.X), MathF.Max(c.BottomLeft.X, c.BottomRight.X));
         var top = MathF.Min(MathF.Min(c.TopLeft.Y, c.TopRight.Y), MathF.Min(c.BottomLeft.Y, c.BottomRight.Y));
         var bottom = MathF.Max(MathF.Max(c.TopLeft.Y, c.TopRight.Y), MathF.Max(c.BottomLeft.Y, c.BottomRight.Y));
-        _text.Draw(c.Text, c.Font, left, top, right - left, bottom - top, c.FontSize, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
+        var padding = MathF.Min(c.Padding, (right - left) * 0.5f);
+        var width = right - left - 2f * padding;
+        var size = c.ShrinkToFit ? _text.FittingSize(c.Text, c.Font, width, bottom - top, c.FontSize, c.Wrap) : c.FontSize;
+        _text.Draw(c.Text, c.Font, left + padding, top, width, bottom - top, size, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
     }
 
     private static bool IsUpright(in UiDrawCommand c) =>

@@ -131,7 +131,7 @@ internal sealed class ObjectBuilder
         foreach (var prop in spec.EnumerateObject())
         {
             if (prop.Name == "type") continue;
-            var field = FindField(type, prop.Name);
+            var field = _library.Types.ContentField(type, prop.Name);
             if (field is null || field.IsInitOnly)
                 throw new ContentException($"{file}: {Describe(path)}: {type.Name} has no field '{prop.Name}'.");
             var where = $"{file}: {Describe(path)}: {type.Name}.{prop.Name}";
@@ -145,17 +145,6 @@ internal sealed class ObjectBuilder
                 SetField(where, component, field, () => Convert(prop.Value, field.FieldType, references: null));
             }
         }
-    }
-
-    /// <summary>The public field content writes under <paramref name="key"/>: its own name, or its <see cref="ContentKeyAttribute"/>.</summary>
-    private static FieldInfo? FindField(Type type, string key)
-    {
-        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
-        {
-            var alias = field.GetCustomAttribute<ContentKeyAttribute>()?.Key;
-            if ((alias ?? field.Name) == key) return field;
-        }
-        return null;
     }
 
     private static void SetField(string where, Component component, FieldInfo field, Func<object?> produce)

@@ -150,12 +150,16 @@ public sealed class GameHost : IDisposable
 
     public T? FindObjectOfType<T>() where T : class => Objects.FindObjectOfType<T>();
 
-    /// <summary>Asks the app to quit after this frame; quit notifications run now.</summary>
+    /// <summary>
+    /// Asks the app to quit after this frame; quit notifications run now, then the key-value store is written,
+    /// as the phone platforms do when an app ends.
+    /// </summary>
     public void Quit()
     {
         if (QuitRequested) return;
         QuitRequested = true;
         Objects.RunQuit();
+        Prefs.Save();
     }
 
     public Vector2 ScreenSize => new(Screen.Width, Screen.Height);

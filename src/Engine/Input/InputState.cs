@@ -9,6 +9,7 @@ namespace StackKnocker.Engine.Input;
 public sealed class InputState
 {
     private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysHeld = [];
     private readonly List<Touch> _touches = [];
     private PointerSample _pointer;
     private Vector2 _lastTouchPosition;
@@ -31,11 +32,16 @@ public sealed class InputState
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>True in the frame a key went down.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>True while a key is held (a key that went down this frame included), as modifiers are read.</summary>
+    public bool GetKey(Key key) => _keysHeld.Contains(key) || _keysDown.Contains(key);
 
     internal void BeginFrame(double gameSeconds)
     {
         _keysDown.Clear();
+        _keysHeld.Clear();
         _pointer.Pressed = false;
         _pointer.Released = false;
         _touches.Clear();
@@ -51,6 +57,9 @@ public sealed class InputState
     }
 
     public void PressKey(Key key) => _keysDown.Add(key);
+
+    /// <summary>Called by sources: a key held down this frame.</summary>
+    public void HoldKey(Key key) => _keysHeld.Add(key);
 
     /// <summary>
     /// Called by sources that know real fingers (a touch screen, or a test's multi-finger script): the touch

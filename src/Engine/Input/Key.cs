@@ -17,4 +17,9 @@ public enum Key
     L,
     S,
     P,
+    R,
+    M,
+
+    /// <summary>Either Alt key, held as a modifier.</summary>
+    Alt,
 }

@@ -16,7 +16,8 @@ public sealed class ScriptedInput : InputSource
         Key,
     }
 
-    public readonly record struct Event(double Time, Action Kind, Vector2 Position, Key Key = Key.None);
+    /// <summary>A key event presses <see cref="Key"/> with <see cref="Modifier"/> held, if any.</summary>
+    public readonly record struct Event(double Time, Action Kind, Vector2 Position, Key Key = Key.None, Key Modifier = Key.None);
 
     private readonly List<Event> _events = [];
     private int _next;
@@ -44,7 +45,7 @@ public sealed class ScriptedInput : InputSource
     public ScriptedInput Press(double time, Vector2 position) => Add(new Event(time, Action.Press, position));
     public ScriptedInput Release(double time, Vector2 position) => Add(new Event(time, Action.Release, position));
     public ScriptedInput Move(double time, Vector2 position) => Add(new Event(time, Action.Move, position));
-    public ScriptedInput KeyPress(double time, Key key) => Add(new Event(time, Action.Key, Vector2.Zero, key));
+    public ScriptedInput KeyPress(double time, Key key, Key modifier = Key.None) => Add(new Event(time, Action.Key, Vector2.Zero, key, modifier));
 
     /// <summary>A press at <paramref name="time"/> and its release on the next frame.</summary>
     public ScriptedInput Tap(double time, Vector2 position) => Press(time, position).Release(time, position);
@@ -64,7 +65,10 @@ public sealed class ScriptedInput : InputSource
                 case Action.Move: _position = e.Position; break;
                 case Action.Press: _position = e.Position; _down = true; pressed = true; break;
                 case Action.Release: _position = e.Position; _down = false; released = true; break;
-                case Action.Key: state.PressKey(e.Key); break;
+                case Action.Key:
+                    if (e.Modifier != Key.None) state.HoldKey(e.Modifier);
+                    state.PressKey(e.Key);
+                    break;
             }
         }
         state.SetPointer(_position, _down, pressed, released);

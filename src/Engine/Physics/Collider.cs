@@ -70,6 +70,10 @@ public abstract class Collider : Component
     /// <summary>For a trigger: the colliders overlapping it after the last step, sorted by id.</summary>
     internal List<Collider> Overlaps { get; } = [];
 
+    /// <summary>For a trigger: its transform's version and its geometry stamp when <see cref="Overlaps"/> was found.</summary>
+    internal long OverlapsVersion { get; set; } = -1;
+    internal int OverlapsStamp { get; set; } = -1;
+
     internal Vector3 WorldCenter => Transform.TransformPoint(LocalCenter);
 
     private protected abstract Vector3 LocalCenter { get; }

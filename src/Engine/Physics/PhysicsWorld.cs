@@ -183,7 +183,7 @@ public sealed class PhysicsWorld
         _world.Step(dt, multiThread: false);
 
         WriteBackPoses();
-        _triggers.Update(_world);
+        _triggers.Update(_world, _stepStamp);
         _contacts.CollectReports();
         EndKinematicMoves();
 

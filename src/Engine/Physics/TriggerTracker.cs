@@ -37,12 +37,12 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
         foreach (var trigger in _triggers) trigger.Overlaps.Remove(collider);
     }
 
-    public void Update(World world)
+    public void Update(World world, long step)
     {
         _events.Clear();
         foreach (var trigger in _triggers)
         {
-            FindOverlaps(world, trigger);
+            FindOverlaps(world, trigger, step);
             Compare(trigger);
             trigger.Overlaps.Clear();
             trigger.Overlaps.AddRange(_current);
@@ -64,9 +64,14 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
     /// <summary>|w| of a rotation this close to 1 is no turn at all, as far as bounds go.</summary>
     private const float AxisAlignedW = 1f - 1e-6f;
 
-    private void FindOverlaps(World world, Collider trigger)
+    private void FindOverlaps(World world, Collider trigger, long step)
     {
         trigger.EnsurePrimitive(trigger.Transform.LossyScale);
+        // A sleeping body that nothing carried stands where it stood: if it was inside a volume that has not
+        // moved or changed, it still is, without another exact test.
+        var volumeUnchanged = trigger.Transform.Version == trigger.OverlapsVersion && trigger.GeometryStamp == trigger.OverlapsStamp;
+        trigger.OverlapsVersion = trigger.Transform.Version;
+        trigger.OverlapsStamp = trigger.GeometryStamp;
         var volume = trigger.Primitive!;
         JQuaternion rotation = trigger.Transform.Rotation;
         JVector position = trigger.WorldCenter;
@@ -84,6 +89,11 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
             if (proxy is not RigidBodyShape shape || !collidersByShape.TryGetValue(shape.ShapeId, out var other)) continue;
             // Static colliders never count, nor does the trigger's own body.
             if (other.Body is not { IsStatic: false } body || body.Owner == own) continue;
+            if (volumeUnchanged && !body.IsAwake && body.CarriedAtStep != step && Contains(trigger.Overlaps, other))
+            {
+                _current.Add(other);
+                continue;
+            }
             var orientation = body.Jitter.Orientation;
             var bodyPosition = body.Jitter.Position;
             var inside = false;
@@ -93,8 +103,26 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
                 inside = JBoundingBox.Contains(box, bodyBox);
             }
             if (inside || NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
-                ColliderOrder.Insert(_current, other);
+                _current.Add(other);
         }
+        _current.Sort(ById);
+    }
+
+    private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
+
+    /// <summary>Binary search of a list sorted by id.</summary>
+    private static bool Contains(List<Collider> sorted, Collider collider)
+    {
+        int low = 0, high = sorted.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var id = sorted[middle].Id;
+            if (id == collider.Id) return true;
+            if (id < collider.Id) low = middle + 1;
+            else high = middle - 1;
+        }
+        return false;
     }
 
     /// <summary>Walks the old and new sorted sets side by side.</summary>

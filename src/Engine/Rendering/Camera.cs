@@ -8,10 +8,16 @@ public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }
 
-/// <summary>A perspective camera looking along its object's +z axis, +x to the right of the screen.</summary>
+/// <summary>
+/// A perspective camera looking along its object's +z axis, +x to the right of the screen. Drawing, rays and
+/// projections all go through <see cref="FieldOfViewFor"/>, so a tap always meets what is drawn under it.
+/// </summary>
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Room left around the kept content when a wide window closes in on it, as a factor on its extent.</summary>
+    public const float KeptContentMargin = 1.15f;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;
@@ -19,12 +25,60 @@ public sealed class Camera : Component
     public float farClip = 1000f;
     public Color background = new(0.5f, 0.7f, 0.9f);
 
+    private float _keptAspect;
+    private Vector2 _keptTangents;
+
+    /// <summary>
+    /// Frames wider windows on what a window of <paramref name="referenceAspect"/> (width / height) shows of these
+    /// meshes from where the camera is now: a wider window narrows its vertical field of view until that content
+    /// fills it, never past the point where any of it would leave the view. Windows as narrow as the reference or
+    /// narrower keep <see cref="fieldOfView"/> exactly.
+    /// </summary>
+    public void KeepInView(float referenceAspect, IReadOnlyList<MeshRenderer> renderers)
+    {
+        var tanY = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var tanX = tanY * referenceAspect;
+        var inverse = Quaternion.Inverse(Transform.Rotation);
+        var position = Transform.Position;
+        var kept = Vector2.Zero;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsActiveAndEnabled) continue;
+            var toWorld = renderer.MeshToWorld;
+            for (var i = 0; i < 8; i++)
+            {
+                // The unit box around every built-in mesh, corner by corner.
+                var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+                corners[i] = Vector3.Transform(Vector3.Transform(unit, toWorld) - position, inverse);
+            }
+            foreach (var local in corners)
+            {
+                if (local.Z <= nearClip) continue;
+                // Only what the reference window shows counts: beyond its edges the content was never in view.
+                kept.X = MathF.Max(kept.X, MathF.Min(MathF.Abs(local.X / local.Z), tanX));
+                kept.Y = MathF.Max(kept.Y, MathF.Min(MathF.Abs(local.Y / local.Z), tanY));
+            }
+        }
+        _keptAspect = referenceAspect;
+        _keptTangents = kept;
+    }
+
+    /// <summary>The vertical field of view in degrees that a window of this shape (width / height) is drawn with.</summary>
+    public float FieldOfViewFor(float aspect)
+    {
+        if (_keptAspect <= 0f || aspect <= _keptAspect || _keptTangents == Vector2.Zero) return fieldOfView;
+        var tanY = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var needed = MathF.Max(_keptTangents.Y, _keptTangents.X / aspect) * KeptContentMargin;
+        return MathF.Atan(MathF.Min(needed, tanY)) * 2f * MathUtil.Rad2Deg;
+    }
+
     /// <summary>Ray from the camera through a screen point in pixels (origin top-left, y down).</summary>
     public Ray ScreenPointToRay(Vector3 screenPosition)
     {
         var screen = Host.Screen;
-        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
-        var tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var aspect = AspectOf(screen);
+        var tanHalf = TanHalf(aspect);
         var ndcX = screenPosition.X / screen.Width * 2f - 1f;
         var ndcY = 1f - screenPosition.Y / screen.Height * 2f;
         var local = Vector3.Normalize(new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f));
@@ -37,10 +91,14 @@ public sealed class Camera : Component
     {
         var screen = Host.Screen;
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var aspect = screen.Width / (float)Math.Max(1, screen.Height);
-        var tanHalf = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        var aspect = AspectOf(screen);
+        var tanHalf = TanHalf(aspect);
         var ndcX = local.X / (local.Z * tanHalf * aspect);
         var ndcY = local.Y / (local.Z * tanHalf);
         return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height, local.Z);
     }
+
+    private static float AspectOf(Screen screen) => screen.Width / (float)Math.Max(1, screen.Height);
+
+    private float TanHalf(float aspect) => MathF.Tan(FieldOfViewFor(aspect) * MathUtil.Deg2Rad * 0.5f);
 }

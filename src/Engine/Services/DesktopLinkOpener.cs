@@ -35,6 +35,8 @@ public sealed class DesktopLinkOpener : ILinkOpener
         _os = os;
     }
 
+    public bool HasStore => false;
+
     public void OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || url.Any(char.IsWhiteSpace) || url.Any(char.IsControl))

@@ -10,4 +10,7 @@ public sealed class GameServices
 
     /// <summary>Opens web and store links; a host that is given no opener only records them.</summary>
     public ILinkOpener LinkOpener { get; set; } = new RecordingLinkOpener();
+
+    /// <summary>The store's review sheet; a host that is given none has a store that answers every request with a ticket.</summary>
+    public IStoreReview StoreReview { get; set; } = new ScriptedStoreReview();
 }

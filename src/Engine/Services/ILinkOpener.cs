@@ -4,4 +4,7 @@ namespace StackKnocker.Engine.Services;
 public interface ILinkOpener
 {
     void OpenUrl(string url);
+
+    /// <summary>Whether the platform has a store app that opens store addresses; where not, web pages stand in.</summary>
+    bool HasStore { get; }
 }

@@ -7,5 +7,8 @@ public sealed class RecordingLinkOpener : ILinkOpener
 
     public IReadOnlyList<string> Opened => _opened;
 
+    /// <summary>As on the desktop unless a test stands in for a platform with a store.</summary>
+    public bool HasStore { get; init; }
+
     public void OpenUrl(string url) => _opened.Add(url);
 }

@@ -21,6 +21,12 @@ public sealed class Image : Graphic
     /// </summary>
     public float border;
 
+    /// <summary>
+    /// The part of the width, at each end, over which a simple image fades out to nothing: a scrolling strip
+    /// then runs out softly instead of cutting a picture in half at a hard edge.
+    /// </summary>
+    public float edgeFade;
+
     /// <summary>Optional: its colour tints the image and its texture offset and scale move the picture's UVs.</summary>
     public Material? material;
 
@@ -29,6 +35,7 @@ public sealed class Image : Graphic
         var command = placed.Command(UiDrawKind.Quad);
         command.Texture = sprite;
         command.CornerRadius = cornerRadius * MathF.Min(placed.PixelsPerUnit.X, placed.PixelsPerUnit.Y);
+        command.EdgeFade = Math.Clamp(edgeFade, 0f, 0.5f);
         if (type == ImageType.Sliced && sprite is not null && border > 0f)
         {
             command.SliceTexels = border;

@@ -9,7 +9,8 @@ namespace StackKnocker.Engine.UI;
 /// parent per second), which shrinks by the factor <see cref="decelerationRate"/> every second. Content
 /// pulled past the edges of <see cref="viewport"/> resists and springs back in about <see cref="elasticity"/>
 /// seconds (<see cref="MovementType.Elastic"/>), stops at them (<see cref="MovementType.Clamped"/>) or
-/// goes anywhere (<see cref="MovementType.Unrestricted"/>). It runs on real time, so a paused game still scrolls.
+/// goes anywhere (<see cref="MovementType.Unrestricted"/>). The content is drawn and hit only inside the
+/// viewport. It runs on real time, so a paused game still scrolls.
 /// </summary>
 public sealed class ScrollRect : Component
 {
@@ -137,7 +138,13 @@ public sealed class ScrollRect : Component
         EndDrag?.Invoke();
     }
 
-    protected internal override void OnDisable() => EndDragNow();
+    protected internal override void OnEnable() => Host.Ui.Register(this);
+
+    protected internal override void OnDisable()
+    {
+        Host.Ui.Unregister(this);
+        EndDragNow();
+    }
 
     protected internal override void LateUpdate()
     {

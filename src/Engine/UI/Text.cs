@@ -18,6 +18,17 @@ public sealed class Text : Graphic
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool wrap = true;
 
+    /// <summary>Room kept free inside the rectangle at the left and the right, in reference units.</summary>
+    public float padding;
+
+    /// <summary>
+    /// Draws the text smaller, down to <see cref="SmallestFitScale"/> of its size, when it would not fit its
+    /// rectangle: a caption that is long in one language stays inside its button.
+    /// </summary>
+    public bool shrinkToFit;
+
+    public const float SmallestFitScale = 0.5f;
+
     public Text() => raycastTarget = false;
 
     internal override void AddDrawCommands(List<UiDrawCommand> output, in PlacedGraphic placed)
@@ -29,6 +40,8 @@ public sealed class Text : Graphic
         command.FontSize = fontSize * placed.PixelsPerUnit.Y;
         command.Alignment = alignment;
         command.Wrap = wrap;
+        command.Padding = Math.Max(0f, padding) * placed.PixelsPerUnit.X;
+        command.ShrinkToFit = shrinkToFit;
         output.Add(command);
     }
 }

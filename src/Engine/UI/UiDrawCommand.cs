@@ -29,10 +29,16 @@ public struct UiDrawCommand
     /// <summary>Corners in screen pixels: top-left, top-right, bottom-right, bottom-left.</summary>
     public Vector2 TopLeft, TopRight, BottomRight, BottomLeft;
 
+    /// <summary>Only the part inside this window is drawn (the viewport of the scroll views it lies in).</summary>
+    public ScreenClip Clip;
+
     public Color Color;
     public Texture? Texture;
     public Vector2 UvOffset;
     public Vector2 UvScale;
+
+    /// <summary>The part of the width, 0 to 0.5 at each end, over which a simple quad fades from transparent to its colour.</summary>
+    public float EdgeFade;
 
     /// <summary>Rounded-corner radius in screen pixels (quads without texture).</summary>
     public float CornerRadius;
@@ -50,4 +56,10 @@ public struct UiDrawCommand
     public float FontSize;
     public TextAnchor Alignment;
     public bool Wrap;
+
+    /// <summary>Text: pixels kept free at the left and the right of the box.</summary>
+    public float Padding;
+
+    /// <summary>Text: smaller letters (down to <see cref="Text.SmallestFitScale"/>) rather than overflowing the box.</summary>
+    public bool ShrinkToFit;
 }

@@ -17,6 +17,7 @@ public sealed class UiSystem
     private readonly List<PlacedGraphic> _placed = [];
     private readonly List<Selectable> _controls = [];
     private readonly List<LayoutGroup> _layouts = [];
+    private readonly List<ScrollRect> _scrollViews = [];
     private readonly InputState _input;
     private readonly UiEventPass _events;
 
@@ -102,6 +103,13 @@ public sealed class UiSystem
     private static bool Catches(in PlacedGraphic placed, Vector2 screenPoint) =>
         placed.Graphic.raycastTarget && placed.Contains(screenPoint);
 
+    internal void Register(ScrollRect view)
+    {
+        if (!_scrollViews.Contains(view)) _scrollViews.Add(view);
+    }
+
+    internal void Unregister(ScrollRect view) => _scrollViews.Remove(view);
+
     internal void Register(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -119,24 +127,38 @@ public sealed class UiSystem
         {
             if (canvas.GameObject.IsBeingRemoved || !canvas.IsRoot) continue;
             var frame = canvas.Frame;
-            PlaceTree(canvas.Transform, frame.Root, Matrix4x4.Identity, frame);
+            PlaceTree(canvas.Transform, frame.Root, Matrix4x4.Identity, frame, ScreenClip.None);
         }
     }
 
-    private void PlaceTree(Transform node, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame)
+    private void PlaceTree(Transform node, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame, ScreenClip clip)
     {
-        PlaceGraphics(node.GameObject, rect, toCanvas, frame);
+        PlaceGraphics(node.GameObject, rect, toCanvas, frame, clip);
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             var obj = child.GameObject;
             if (!obj.ActiveSelf || obj.IsBeingRemoved || child.RectTransform is not { } childRect) continue;
             var laidOut = childRect.LayoutIn(rect);
-            PlaceTree(child, laidOut, child.LocalMatrix * toCanvas, frame);
+            PlaceTree(child, laidOut, child.LocalMatrix * toCanvas, frame, clip.Intersect(ViewportClip(childRect)));
         }
     }
 
-    private void PlaceGraphics(GameObject obj, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame)
+    /// <summary>The viewport window of the enabled scroll view whose content this rectangle is, if any.</summary>
+    private ScreenClip ViewportClip(RectTransform rect)
+    {
+        ScrollRect? owner = null;
+        for (var i = 0; i < _scrollViews.Count && owner is null; i++)
+        {
+            if (_scrollViews[i].content == rect && _scrollViews[i].IsActiveAndEnabled) owner = _scrollViews[i];
+        }
+        if (owner is null) return ScreenClip.None;
+        Span<Vector2> corners = stackalloc Vector2[4];
+        owner.ViewRect.GetScreenCorners(corners);
+        return ScreenClip.Around(corners);
+    }
+
+    private void PlaceGraphics(GameObject obj, in Rect rect, in Matrix4x4 toCanvas, in CanvasFrame frame, in ScreenClip clip)
     {
         var components = obj.Components;
         Span<Vector2> corners = stackalloc Vector2[4];
@@ -149,7 +171,7 @@ public sealed class UiSystem
                 new Vector2(toCanvas.M21, toCanvas.M22).Length()) * frame.Scale;
             _placed.Add(new PlacedGraphic(graphic,
                 frame.ToScreen(corners[0]), frame.ToScreen(corners[1]), frame.ToScreen(corners[2]), frame.ToScreen(corners[3]),
-                pixelsPerUnit));
+                pixelsPerUnit, clip));
         }
     }
 

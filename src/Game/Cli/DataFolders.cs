@@ -2,10 +2,51 @@ using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
-/// <summary>Where the player's progress lives unless --data-dir says otherwise.</summary>
+/// <summary>Where the player's progress lives unless --data-dir says otherwise, checked before anything is written there.</summary>
 public static class DataFolders
 {
     public const string FolderName = "stackknocker";
 
-    public static string Resolve(string? overridePath) => AppDataFolder.Resolve(FolderName, overridePath).FullPath;
+    /// <summary>
+    /// The data folder, created if missing and known to be writable; a folder that cannot be used is a usage
+    /// error naming it, so no command meets it later as a stack trace.
+    /// </summary>
+    public static string Resolve(string? overridePath)
+    {
+        if (overridePath is not null && string.IsNullOrWhiteSpace(overridePath))
+            throw new UsageException("--data-dir must name a folder, not an empty string");
+        string path;
+        try
+        {
+            path = AppDataFolder.Resolve(FolderName, overridePath).FullPath;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or PathTooLongException)
+        {
+            throw new UsageException($"--data-dir '{overridePath}': {e.Message}");
+        }
+        if (File.Exists(path)) throw new UsageException($"--data-dir '{path}' is a file, not a folder");
+        try
+        {
+            Directory.CreateDirectory(path);
+            ProbeWritable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--data-dir '{path}' is not a folder the game can write in ({FirstLine(e.Message)})");
+        }
+        return path;
+    }
+
+    /// <summary>Creates and removes a file of our own naming: a folder we cannot write in fails here, not at the first save.</summary>
+    private static void ProbeWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".stackknocker-probe-" + Environment.ProcessId);
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+    }
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
+    }
 }

@@ -9,16 +9,21 @@ namespace StackKnocker.Game.Cli;
 /// <summary>The commands that open a window: playing and taking screenshots.</summary>
 public static class DesktopCommands
 {
+    public const string SeedLogPrefix = "Random seed ";
+
     public static int Play(GameOptions options, string? level)
     {
         var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
         return WithWindow(new RaylibPlatformOptions(ProductName(options)), platform =>
         {
-            using var session = new GameSession(platform, options);
+            // The window game's log goes to its file only: a player who started it from a terminal sees no chatter.
+            using var session = new GameSession(platform, options with { LogConsole = LogConsole.None });
             var host = session.Host;
             platform.UiDrawList = host.Ui.BuildDrawList;
             // A plain start stays in the menu (or, on the first launch, the service object sends the player
             // into the first level); "play LEVEL" goes straight to that level.
+            // With the seed a player can play the same winds and spins again (--seed).
+            host.Log.Write(SeedLogPrefix + options.Seed);
             session.Boot();
             if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);
@@ -30,20 +35,13 @@ public static class DesktopCommands
     public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
         IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
     {
-        if (!(after >= 0) || !double.IsFinite(after)) throw new UsageException($"--after must be a number of seconds, not {after}");
         var sceneIndex = ResolveScene(options, scene);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(output))!;
-        if (!Directory.Exists(folder)) throw new UsageException($"no folder for '{output}'");
 
         var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
-            using var session = new GameSession(platform, options with
-            {
-                RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
-                LinkOpener = _ => new RecordingLinkOpener(),
-            });
+            using var session = new GameSession(platform, GameCli.Offline(options) with { LogConsole = LogConsole.None, LinkOpener = _ => new RecordingLinkOpener() });
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput();

@@ -24,6 +24,9 @@ public sealed record GameOptions
 
     /// <summary>Replaces the desktop's link opener (tests, so no browser opens).</summary>
     public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
+
+    /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
+    public Func<GameHost, IStoreReview>? StoreReview { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -38,7 +41,7 @@ public sealed class GameSession : IDisposable
         var faults = Host.DataFolder.Faults;
         // Each fault of the disk is logged once; the game goes on with what it holds in memory.
         faults.Reported += fault => Host.Log.Write("[MyLog] " + fault.Message);
-        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault);
+        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
         // Left by a run that was killed mid-save; nothing of this run writes before this.
         AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
@@ -49,6 +52,7 @@ public sealed class GameSession : IDisposable
             ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop, log: Host.Log);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
         Host.Services.LinkOpener = options.LinkOpener?.Invoke(Host) ?? new DesktopLinkOpener(Host.Log);
+        Host.Services.StoreReview = options.StoreReview?.Invoke(Host) ?? new DesktopStoreReview(Host.MainLoop);
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 

@@ -12,7 +12,8 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
     /// <summary>The first fault of the disk in the run, if a save was refused; not part of the JSON.</summary>
     public StorageException? StorageFault { get; init; }
 
-    public const string Won = "won", Lost = "lost", Undecided = "undecided";
+    /// <summary>"left": a scripted tap took the player out of the level (its Home button) before it was decided.</summary>
+    public const string Won = "won", Lost = "lost", Undecided = "undecided", Left = "left";
 
     /// <summary>One line of JSON with the keys in a fixed order.</summary>
     public string ToJson()
@@ -49,7 +50,7 @@ public static class Simulation
 
     /// <summary>A headless run keeps standard output for its JSON and never reaches the network.</summary>
     public static GameOptions Headless(GameOptions options) =>
-        options with { LogConsole = LogConsole.None, RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop) };
+        GameCli.Offline(options) with { LogConsole = LogConsole.None };
 
     public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds, ISimulationWatcher? watcher = null)
     {
@@ -59,18 +60,29 @@ public static class Simulation
         if (sceneIndex == 0) throw new UsageException($"'{level}' is not a level");
 
         var host = session.Host;
+        var code = host.Scenes.Source.SceneNames[sceneIndex];
         var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, platform.ScreenWidth, platform.ScreenHeight);
         // The taps are meant for the level itself; a tutorial overlay would take the first one.
         foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
         run.Start();
-        run.Run(seconds, () => watcher?.AfterFrame(host, run.SceneSeconds) == true || GameController.instance is { completed: true });
+        // The level's controller is kept once seen: a tap on Home unloads it, and the run then reports what it had.
+        GameController? controller = null;
+        var left = false;
+        run.Run(seconds, () =>
+        {
+            var current = GameController.instance;
+            if (current is not null) controller = current;
+            left = controller is not null && current is null;
+            return left || watcher?.AfterFrame(host, run.SceneSeconds) == true || controller is { completed: true };
+        });
 
-        var controller = GameController.instance
-            ?? throw new InvalidOperationException($"Level '{level}' has no level controller.");
-        var outcome = !controller.completed ? SimulationResult.Undecided : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
+        if (controller is null) throw new InvalidOperationException($"Level '{code}' has no level controller.");
+        var outcome = left ? SimulationResult.Left
+            : !controller.completed ? SimulationResult.Undecided
+            : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
         var used = controller.startBullets - controller.currBullets;
         var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
-        var result = new SimulationResult(level, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
+        var result = new SimulationResult(code, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
         // The run ends as closing the window ends the game, so the stores save what the player would keep.
         host.Quit();
         return result with { StorageFault = host.DataFolder.Faults.FirstFault };

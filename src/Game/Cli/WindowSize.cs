@@ -19,7 +19,7 @@ public readonly record struct WindowSize(int Width, int Height)
             || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             || w is < MinSide or > MaxSide || h is < MinSide or > MaxSide)
-            throw new UsageException($"malformed size '{text}': expected WxH, e.g. 540x960");
+            throw new UsageException($"malformed size '{text}': expected WxH with each side from {MinSide} to {MaxSide}, e.g. 540x960");
         return new WindowSize(w, h);
     }
 }

@@ -32,6 +32,8 @@ public partial class SharedUI
     /// level's stars in one after the other (the earned ones spin, then pulse) and offers the next level after a
     /// win or the skip control after a loss.
     /// </summary>
+    private const int MiddleStar = 1;
+
     public void Complete(int got_stars, bool isWin)
     {
         GameView!.SetActive(false);
@@ -49,6 +51,7 @@ public partial class SharedUI
 
         var shown = isWin ? got_stars : 0;
         for (var i = 0; i < stars.Length; i++) ShowStar(stars[i], i, i < shown);
+        if (starGlow is not null) starGlow.Enabled = shown > MiddleStar;
 
         if (isWin)
         {

@@ -15,7 +15,7 @@ public partial class SharedUI
     /// <summary>The first time the disk refuses a save, tells the player once; the game goes on unsaved.</summary>
     private void ShowSaveNoticeOnce()
     {
-        if (_saveNoticeShown || Host.DataFolder.Faults.FirstFault is null) return;
+        if (_saveNoticeShown || Host.DataFolder.Faults.FirstProgressFault is null) return;
         _saveNoticeShown = true;
         SaveNotice!.SetActive(true);
         Host.Scheduler.Invoke(this, _hideSaveNotice!, SaveNoticeSeconds, realTime: true);

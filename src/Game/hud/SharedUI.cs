@@ -54,6 +54,9 @@ public partial class SharedUI : Component
     public Texture? empty_star;
     public Texture? full_star;
     public Image[] stars = [];
+
+    /// <summary>The glow behind the middle star of the result panel, lit only when that star is earned.</summary>
+    public Image? starGlow;
     public Image? wind;
     public GameObject? Tutorial_Shoot;
     public GameObject? Tutorial_Green;
@@ -230,11 +233,24 @@ public partial class SharedUI : Component
 
     protected override void Update()
     {
-        var input = Host.Input;
-        // Escape is the desktop's pause key, for a level in play only: not on the result screen, and not
-        // while the menu is on its way, which a pause would hold up for ever.
-        if (input.GetKeyDown(Key.Escape) && GameView!.ActiveSelf && !Loading!.ActiveSelf) PauseSwitch();
-        if (input.GetKeyDown(Key.F11) && Host.Platform is IDesktopWindow window) window.ToggleFullscreen();
         ShowSaveNoticeOnce();
+        var input = Host.Input;
+        var alt = input.GetKey(Key.Alt);
+        if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)
+            window.ToggleFullscreen();
+        // The level keys: none while the menu is on its way, which any of them would hold up or repeat.
+        if (Host.Scenes.ActiveScene.BuildIndex == MenuSceneIndex || Loading!.ActiveSelf) return;
+        // Escape is the desktop's pause key, for a level in play only, not on the result screen.
+        if (input.GetKeyDown(Key.Escape) && GameView!.ActiveSelf) PauseSwitch();
+        else if (input.GetKeyDown(Key.R)) Restart();
+        else if (input.GetKeyDown(Key.M) || input.GetKeyDown(Key.Backspace)) LoadMenu();
+        else if (CompleteView!.ActiveSelf && (input.GetKeyDown(Key.Space) || (!alt && input.GetKeyDown(Key.Enter)))) GoOn();
+    }
+
+    /// <summary>The result screen's way forward: the next level where it offers one, else the level again.</summary>
+    private void GoOn()
+    {
+        if (NextLevelButton!.ActiveSelf) LoadNextLevel();
+        else Restart();
     }
 }

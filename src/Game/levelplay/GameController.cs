@@ -25,6 +25,9 @@ public partial class GameController : Component
 
     public const float MusicFadeSeconds = 1f;
 
+    /// <summary>The window shape the levels are made for: what it shows of a level stays in view in any wider window.</summary>
+    public const float PortraitAspect = (float)Screen.DefaultWidth / Screen.DefaultHeight;
+
     public static GameController? instance;
 
     public optionsZone? options;
@@ -120,7 +123,45 @@ public partial class GameController : Component
         dlight = Host.Render.MainCamera?.GameObject.GetComponentInChildren<Light>();
         if (dlight is not null) dlight.shadows = DataController.data.shadow ? ShadowMode.Hard : ShadowMode.None;
 
+        FrameCamera();
+
         FadeInZoneMusic();
+    }
+
+    /// <summary>Drawing reaches this far past the target-counting volume: what fell further away is out of the game.</summary>
+    public const float DrawReachBeyondVolume = 5f;
+
+    private Camera? _camera;
+    private float _contentFarClip;
+
+    /// <summary>A landscape window closes in on the level instead of showing it small between wide empty sides.</summary>
+    private void FrameCamera()
+    {
+        _camera = Host.Render.MainCamera;
+        if (_camera is null) return;
+        _contentFarClip = _camera.farClip;
+        var renderers = new List<MeshRenderer>();
+        Host.Objects.FindObjectsOfType(renderers);
+        _camera.KeepInView(PortraitAspect, renderers);
+        KeepDrawReach();
+    }
+
+    /// <summary>
+    /// What has flown or fallen far beyond the level is no longer drawn, so it never lingers as a dot under the
+    /// result; worked out every frame, as a free camera circles the level.
+    /// </summary>
+    private void KeepDrawReach()
+    {
+        if (_camera is not { IsAlive: true } camera) return;
+        var farthest = 0f;
+        var toWorld = Transform.LocalToWorld;
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = VolumeCenter + VolumeSize * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            farthest = MathF.Max(farthest, Vector3.Distance(Vector3.Transform(corner, toWorld), eye));
+        }
+        camera.farClip = MathF.Min(_contentFarClip, farthest + DrawReachBeyondVolume);
     }
 
     private MeshRenderer PlatformRenderer => platform!.GetComponent<MeshRenderer>()!;
@@ -139,6 +180,7 @@ public partial class GameController : Component
     protected override void Update()
     {
         if (!Started) return;
+        KeepDrawReach();
         var dt = Time.DeltaTime;
         timer += dt;
         gameTime += dt;

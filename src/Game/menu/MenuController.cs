@@ -11,7 +11,7 @@ namespace StackKnocker.Game;
 /// step between them, the option toggles, the version label, the slow swing of the menu camera, and the
 /// handlers of the menu's links and of starting a level.
 /// </summary>
-public class MenuController : Component
+public partial class MenuController : Component
 {
     public const string MainView = "main";
     public const int ZoneCount = 3;
@@ -75,6 +75,7 @@ public class MenuController : Component
         foreach (var zone in Zones) ResetRect(zone);
         ResetRect(LevelsPanel!);
         screenWidth = LevelsPanel!.Rect.Width;
+        SetUpPages();
         CreateLevelButtons();
 
         var tempVar = Service.instance!.tempVar;
@@ -84,6 +85,7 @@ public class MenuController : Component
 
     protected override void Update()
     {
+        FollowWindow();
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);
@@ -192,7 +194,11 @@ public class MenuController : Component
 
     public void RateGame() => Service.instance?.rateApp?.GoRateApp();
 
-    public void GoMoreGames() => Host.Services.LinkOpener.OpenUrl(MoreGamesUrl);
+    public void GoMoreGames()
+    {
+        var services = Host.Services;
+        services.LinkOpener.OpenUrl(services.LinkOpener.HasStore ? MoreGamesUrl : services.App.MoreGamesPageUrl);
+    }
 
     /// <summary>
     /// The camera rolls down by the swing in the first third of a cycle and back up over the other two thirds, at

@@ -2,12 +2,25 @@ namespace StackKnocker.Game;
 
 public partial class Service
 {
+    public const string ReviewAskSkippedLog = "[MyLog] Review ask skipped";
+
     /// <summary>
-    /// The rating request. The rating prompt that decides whether and how to ask is not part of the game yet,
-    /// so a level's review break asks nothing.
+    /// Asks the player for a rating once the rating timer is ready (or always, with <paramref name="debug"/>):
+    /// through the store's review sheet when the remote settings say so, otherwise with the game's own dialog
+    /// for a player who has not answered it yet.
     /// </summary>
     public void AskForReview(bool debug)
     {
-        _ = debug;
+        if (!ready_rate && !debug)
+        {
+            Host.Log.Write(ReviewAskSkippedLog);
+            return;
+        }
+        if (inAppReview)
+        {
+            InAppReview.Instance?.RequestReview();
+            return;
+        }
+        if (!data!.rateMeAsked && rateApp is not null) rateApp.ShowRateAppDialog();
     }
 }

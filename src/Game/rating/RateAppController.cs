@@ -2,17 +2,44 @@ using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Game;
 
-/// <summary>The rate-the-app dialog.</summary>
+/// <summary>The game's own rate-the-app dialog with its answers "yes", "no" and "later".</summary>
 public class RateAppController : Component
 {
     public const string StorePagePrefix = "market://details?id=";
+    public const string AnswerYes = "yes";
+    public const string AnswerNo = "no";
+    public const string AnswerLater = "later";
 
-    public GameObject? rateInterface;
+    public GameObject? RateAppUI;
 
-    /// <summary>Opens the game's store page and remembers that the player has rated it.</summary>
+    protected override void Awake() => RateAppUI?.SetActive(false);
+
+    public void ShowRateAppDialog() => RateAppUI?.SetActive(true);
+
+    /// <summary>
+    /// The dialog's answer: "yes" opens the store page, "no" declines for good, "later" only closes it. Every
+    /// answer restarts the rating timer, which goes on counting only for a player who has not rated.
+    /// </summary>
+    public void RateDialogButton(string answerCode)
+    {
+        switch (answerCode)
+        {
+            case AnswerYes:
+                GoRateApp();
+                break;
+            case AnswerNo:
+                SetAppAsRated();
+                break;
+        }
+        RateAppUI?.SetActive(false);
+        Service.instance?.ResetRateTimer();
+    }
+
+    /// <summary>Opens the game's store page (its web page where there is no store) and remembers that the player has rated it.</summary>
     public void GoRateApp()
     {
-        Host.Services.LinkOpener.OpenUrl(StorePagePrefix + Host.Services.App.Identifier);
+        var services = Host.Services;
+        services.LinkOpener.OpenUrl(services.LinkOpener.HasStore ? StorePagePrefix + services.App.Identifier : services.App.GamePageUrl);
         SetAppAsRated();
     }
 
@@ -23,9 +50,11 @@ public class RateAppController : Component
         data.Save();
     }
 
-    /// <summary>Removes the dialog's interface for the rest of the run, once the player has answered it.</summary>
-    public void DestroyRateAppSystem()
+    /// <summary>Removes the dialog for the rest of the run, once the player has answered it.</summary>
+    public void DestroyRateAppSystem() => DestroyClone();
+
+    public void DestroyClone()
     {
-        if (rateInterface is not null) Host.Destroy(rateInterface);
+        if (RateAppUI is not null) Host.Destroy(RateAppUI);
     }
 }

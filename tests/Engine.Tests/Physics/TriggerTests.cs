@@ -46,6 +46,34 @@ public sealed class TriggerTests
         Assert.Equal(["enter Resting", "enter Dropped"], log.Texts.Where(t => !t.StartsWith("stay ")));
     }
 
+    /// <summary>Ways a sleeping body and a volume part without the body waking up by itself.</summary>
+    public static TheoryData<string> Partings => ["volume moves", "volume shrinks", "parent carries the body out"];
+
+    [Theory]
+    [MemberData(nameof(Partings))]
+    public void SleepingBodyLeavesAVolumeThatMovesOrShrinksOrThatItIsCarriedOutOf(string parting)
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        // The volume's near half holds the body's far half.
+        var zone = scene.Trigger("Zone", new Vector3(4f, 0.5f, 0f), new Vector3(2f));
+        var log = zone.AddComponent<ContactLog>();
+        var resting = scene.Box("Resting", new Vector3(3f, 0.5f, 0f), parent: floor.Transform);
+        scene.Run(3.0);
+        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping);
+
+        switch (parting)
+        {
+            case "volume moves": zone.Transform.Position = new Vector3(-6f, 0.5f, 0f); break;
+            case "volume shrinks": zone.GetComponent<BoxCollider>()!.size = new Vector3(0.5f); break;
+            case "parent carries the body out": floor.Transform.Rotate(Vector3.UnitY, 90f); break;
+        }
+        scene.StepOnce();
+
+        Assert.True(resting.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal("exit Resting", log.Texts.Last());
+    }
+
     [Fact]
     public void StaticCollidersAndTheTriggersOwnBodyAreNotReported()
     {

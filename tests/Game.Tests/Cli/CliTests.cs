@@ -57,13 +57,52 @@ public class CliTests
     }
 
     [Theory]
+    [InlineData("left", "worm", "--tap", "0.1,0.06@1")]
+    [InlineData("undecided", "1", "--seconds", "2")]
+    [InlineData("undecided", "3", "--seconds", "2")]
+    public void Simulate_names_the_level_by_its_code_and_a_tap_on_home_is_leaving_it(string outcome, string level, params string[] args)
+    {
+        var (code, output, err) = Run(["simulate", level, .. args]);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(output);
+        var expectedCode = level switch { "1" => "worm", "3" => "forestwind", _ => level };
+        Assert.Equal((expectedCode, outcome), (doc.RootElement.GetProperty("level").GetString(), doc.RootElement.GetProperty("outcome").GetString()));
+    }
+
+    /// <summary>A file, to stand where a folder is expected.</summary>
+    private static readonly string AFile = typeof(CliTests).Assembly.Location;
+
+    [Theory]
     [InlineData("unknown level 'nowhere'", "simulate", "nowhere")]
     [InlineData("malformed tap '0.5@1'", "simulate", "worm", "--tap", "0.5@1")]
     [InlineData("malformed tap '2,0.5@1'", "simulate", "worm", "--tap", "2,0.5@1")]
+    [InlineData("malformed tap 'NaN,0.5@1'", "simulate", "worm", "--tap", "NaN,0.5@1")]
+    [InlineData("malformed tap '0.5,0.5@NaN'", "simulate", "worm", "--tap", "0.5,0.5@NaN")]
     [InlineData("'menu' is not a level", "simulate", "menu")]
+    [InlineData("'0' is not a level", "simulate", "0")]
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
-    [InlineData("malformed size '10'", "screenshot", "worm", "--out", "x.png", "--size", "10")]
+    [InlineData("up to 3600", "simulate", "worm", "--seconds", "1e9")]
+    [InlineData("up to 3600", "simulate", "worm", "--seconds", "NaN")]
+    [InlineData("up to 3600", "screenshot", "worm", "--out", "x.png", "--after", "1e9")]
+    [InlineData("--after", "screenshot", "worm", "--out", "x.png", "--after", "-0.5")]
+    [InlineData("from 64 to 8192", "screenshot", "worm", "--out", "x.png", "--size", "10")]
+    [InlineData("from 64 to 8192", "screenshot", "worm", "--out", "x.png", "--size", "9000x100")]
     [InlineData("unknown scene number 99", "screenshot", "99", "--out", "x.png")]
+    [InlineData("--out must name a PNG file", "screenshot", "worm", "--out", "")]
+    [InlineData("is a folder", "screenshot", "worm", "--out", "/tmp")]
+    [InlineData("no such folder", "screenshot", "worm", "--out", "/no/such/folder/x.png")]
+    [InlineData("--data-dir must name a folder", "simulate", "worm", "--data-dir", "")]
+    [InlineData("--data-dir must name a folder", "progress", "--data-dir", "")]
+    [InlineData("is a file", "simulate", "worm", "--data-dir", "<file>")]
+    [InlineData("is a file", "progress", "--data-dir", "<file>")]
+    [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "<file>/below")]
+    [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "/proc")]
+    [InlineData("is not a folder the game can write in", "progress", "--data-dir", "/proc/stackknocker")]
+    [InlineData("is not a folder the game can write in", "screenshot", "worm", "--out", "x.png", "--data-dir", "/sys")]
+    [InlineData("unknown language 'xx'", "simulate", "worm", "--language", "xx")]
+    [InlineData("'x'", "simulate", "worm", "--seed", "x")]
+    [InlineData("--in-app-review needs --rate-period", "simulate", "worm", "--in-app-review")]
+    [InlineData("--rate-period must be", "simulate", "worm", "--rate-period", "-1")]
     [InlineData("malformed drag '0.5,0.5>0.9@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>0.9@1")]
     [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5>1.5,0.5@1")]
     [InlineData("malformed drag '0.5,0.5@1'", "screenshot", "worm", "--out", "x.png", "--drag", "0.5,0.5@1")]
@@ -71,7 +110,7 @@ public class CliTests
     [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args);
+        var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile)).ToArray());
         Assert.Equal(GameCli.ExitUsage, code);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
@@ -109,8 +148,6 @@ public class CliTests
     }
 
     [Theory]
-    [InlineData("folder-is-a-file", "progress")]
-    [InlineData("folder-is-a-file", "simulate", "worm", "--seconds", "2")]
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
     [InlineData("log-is-a-folder", "progress")]
@@ -121,17 +158,9 @@ public class CliTests
         try
         {
             var folder = Path.Combine(root, "data");
-            string refused;
-            if (fault == "folder-is-a-file")
-            {
-                File.WriteAllText(folder, "not a folder");
-                refused = folder;
-            }
-            else
-            {
-                refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
-                Directory.CreateDirectory(refused);
-            }
+            // A --data-dir that is itself a file is a bad argument (exit 2, in the table of bad arguments).
+            var refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
+            Directory.CreateDirectory(refused);
 
             var (code, output, err) = Run([.. args, "--data-dir", folder]);
 
@@ -159,6 +188,23 @@ public class CliTests
                 Assert.Equal("undecided", sim.RootElement.GetProperty("outcome").GetString());
             using var doc = JsonDocument.Parse(Run("progress", "--data-dir", folder).Out);
             Assert.Equal(1, doc.RootElement.GetProperty("stats")[1].GetProperty("attempts").GetInt32());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_rating_options_answer_for_one_run_as_fresh_remote_settings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run("simulate", "worm", "--data-dir", folder, "--seconds", "1", "--rate-period", "12.5", "--in-app-review").Code);
+            var log = File.ReadAllLines(Path.Combine(folder, Engine.Core.Log.FileName));
+            Assert.Contains("[MyLog] rate_trigger_period 12.5", log);
+            Assert.Contains("[MyLog] showIAR True", log);
         }
         finally
         {

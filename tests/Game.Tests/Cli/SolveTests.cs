@@ -11,11 +11,13 @@ public class SolveTests
     [Fact]
     public void Solve_prints_one_line_whose_taps_simulate_replays_to_the_same_win()
     {
-        var solved = Run("solve", "worm", "--workers", "6", "--seeds", "1", "--seed", "2");
+        var solved = Run("solve", "worm", "--workers", "6", "--seeds", "1", "--seed", "2", "--budget", "1");
         Assert.Equal(0, solved.Code);
         using var doc = JsonDocument.Parse(Assert.Single(solved.Out.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         var r = doc.RootElement;
-        Assert.Equal(["level", "outcome", "shotsUsed", "stars", "taps", "evaluated", "seconds", "tolerancePx", "seeds"], r.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["level", "outcome", "shotsUsed", "stars", "taps", "evaluated", "seconds", "fewestShots", "tolerancePx", "tapMisses", "seeds"],
+            r.EnumerateObject().Select(p => p.Name));
+        Assert.True(r.GetProperty("fewestShots").GetInt32() <= r.GetProperty("shotsUsed").GetInt32());
         Assert.Equal("won", r.GetProperty("outcome").GetString());
         Assert.True(r.GetProperty("evaluated").GetInt64() > 0);
         Assert.Equal(1, r.GetProperty("seeds")[0].GetProperty("seed").GetInt32());
@@ -41,6 +43,26 @@ public class SolveTests
         finally
         {
             File.Delete(copy);
+        }
+    }
+
+    [Fact]
+    public void A_line_that_loses_is_reported_as_lost_with_exit_code_1()
+    {
+        var sky = Enumerable.Range(0, 6).Select(i => $"0.5,0.05@{1 + 0.5 * i}").ToList();
+        var file = Path.Combine(Path.GetTempPath(), "sk-solution-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            new SolutionFile("worm", 0, sky, 6, 0, 0, [], []).Write(file);
+            var (code, output, _) = Run("solve", "worm", "--workers", "2", "--check", file);
+            Assert.Equal(1, code);
+            using var doc = JsonDocument.Parse(output);
+            Assert.Equal("lost", doc.RootElement.GetProperty("outcome").GetString());
+            Assert.Equal(0, doc.RootElement.GetProperty("tolerancePx").GetSingle());
+        }
+        finally
+        {
+            File.Delete(file);
         }
     }
 

@@ -10,6 +10,7 @@ public class ResultScreenTests
     [Theory]
     [InlineData(3, true, 3)]
     [InlineData(2, true, 2)]
+    [InlineData(1, true, 1)]
     [InlineData(0, true, 0)]
     [InlineData(2, false, 0)]   // a loss shows no star, whatever its count
     public void The_panel_shows_the_stars_of_a_win_none_for_a_loss_the_total_and_the_way_on(int got, bool isWin, int shown)
@@ -28,6 +29,8 @@ public class ResultScreenTests
         Assert.Equal(!isWin, ui.SkipLevelButton!.ActiveSelf);
         Assert.Equal("6/135", ui.text_stars_total!.text);
         if (!isWin) Assert.Equal("", ui.text_compliment!.text);
+        // The glow lights the middle star only when that star is earned.
+        Assert.Equal(shown >= 2, ui.starGlow!.Enabled);
     }
 
     private static Vector2 Anchored(SharedUI ui) => ui.StarsTotalBlock!.GetComponent<RectTransform>()!.anchoredPosition;

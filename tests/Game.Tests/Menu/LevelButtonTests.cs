@@ -67,6 +67,34 @@ public class LevelButtonTests
     }
 
     [Fact]
+    public void A_played_level_keeps_a_play_button_clear_of_its_statistics()
+    {
+        var (game, menu) = Boot();
+        using var _ = game;
+        LevelsData.data!.Stat[1].attempts = 2;
+        menu.Controller.CreateLevelButtons();
+
+        var card = menu.Card(1);
+        var play = card.LevelStats!.Transform.Find("Play")!.GameObject;
+        Assert.True(play.ActiveInHierarchy);
+        var box = Box(play.GetComponent<Engine.UI.RectTransform>()!);
+        var cardBox = Box(card.GetComponent<Engine.UI.RectTransform>()!);
+        Assert.True(box.Min.X >= cardBox.Min.X && box.Max.X <= cardBox.Max.X && box.Min.Y >= cardBox.Min.Y && box.Max.Y <= cardBox.Max.Y);
+        foreach (var label in new[] { card.best_result_value!, card.attempts_value!, card.time_spent_value! })
+        {
+            var other = Box(label.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.False(box.Min.X < other.Max.X && other.Min.X < box.Max.X && box.Min.Y < other.Max.Y && other.Min.Y < box.Max.Y, $"{label.GameObject.Name} under the play button");
+        }
+    }
+
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Engine.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        rect.GetScreenCorners(c);
+        return (System.Numerics.Vector2.Min(c[0], c[2]), System.Numerics.Vector2.Max(c[0], c[2]));
+    }
+
+    [Fact]
     public void Cards_take_the_levels_in_table_order_and_the_cards_beyond_it_stay_as_the_scene_made_them()
     {
         var (game, menu) = Boot();

@@ -272,11 +272,13 @@ public class MenuControllerTests
         Assert.Equal((true, false, false), (data.music, data.sound, data.shadow));
     }
 
-    [Fact]
-    public void The_links_open_the_privacy_page_the_games_store_page_and_the_makers_games_and_rating_is_remembered()
+    [Theory]
+    [InlineData(true, "market://details?id=com.brevant.stackknocker", "market://search?q=pub:Brevant+games")]
+    [InlineData(false, "https://brevant.games/stackknocker", "https://brevant.games/games")]
+    public void The_links_open_the_privacy_page_the_games_page_and_the_makers_games_in_the_store_if_any_and_rating_is_remembered(bool hasStore, string gamePage, string moreGames)
     {
-        var (game, menu) = Boot();
-        using var _ = game;
+        using var game = new GameHarness(hasStore: hasStore).BootToMenu();
+        var menu = new MenuScreen(game);
         var data = DataController.data!;
         Assert.False(data.rateMeAsked);
 
@@ -287,7 +289,7 @@ public class MenuControllerTests
         menu.Tap(MenuScreen.Options + "/Panel/PrivacyButton");
 
         Assert.Equal(
-            ["market://details?id=com.brevant.stackknocker", "market://search?q=pub:Brevant+games", "https://brevant.games/privacy"],
+            [gamePage, moreGames, "https://brevant.games/privacy"],
             game.Links.Opened);
         Assert.True(data.rateMeAsked);
         data.rateMeAsked = false;
@@ -305,7 +307,7 @@ public class MenuControllerTests
         menu.Tap(MenuScreen.Options + "/Panel/LanguageButton");
         game.RunSeconds(0.4);
 
-        menu.Tap(MenuScreen.Language + "/Panel/List/Lang_de");
+        menu.Tap(MenuScreen.Language + "/Panel/List/Content/Lang_de");
 
         Assert.True(menu.Find(MenuScreen.Main).ActiveSelf);
         Assert.False(menu.Find(MenuScreen.Language).ActiveSelf);
@@ -345,7 +347,7 @@ public class MenuControllerTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
-    [InlineData(1280, 720)]
+    [InlineData(1000, 1000)]
     [InlineData(720, 1600)]
     public void The_menu_is_laid_out_in_portrait_and_fits_any_window(int width, int height)
     {

@@ -43,8 +43,17 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         for (var k = 0; k < kills; k++)
         {
             using var game = Start();
-            Thread.Sleep(random.Next(runMilliseconds));
-            game.Kill(entireProcessTree: true);
+            if (k % 2 == 0)
+            {
+                // The first third of a run is the runtime starting up; the saves come after it.
+                Thread.Sleep(random.Next(runMilliseconds / 3, runMilliseconds));
+            }
+            else
+            {
+                // Every other kill lands mid-write: as soon as a temporary file shows, or a few writes later.
+                WaitForTempFile(game, skip: random.Next(3));
+            }
+            game.Kill();
             Assert.True(game.WaitForExit(ExitWait));
 
             var temps = Directory.GetFiles(_folder, "*.tmp").Length;
@@ -62,7 +71,7 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
         foreach (var file in new[] { DataController.FileName, LevelsData.FileName, KeyValueStore.DefaultFileName })
             Assert.Empty(RescueCopies.Of(Path.Combine(_folder, file)));
-        output.WriteLine($"{kills} kills over runs of {runMilliseconds} ms; {killedMidWrite} left a temporary file; every save whole.");
+        output.WriteLine($"{kills} kills over runs of {runMilliseconds} ms, half at random moments and half as a write began; {killedMidWrite} left a temporary file; every save whole.");
     }
 
     /// <summary>Reads every file as the game would: each must be whole. Returns the first level's attempts and the launch count.</summary>
@@ -91,6 +100,22 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
+    }
+
+    /// <summary>Returns when the run has a temporary file open for the <paramref name="skip"/>+1-th time seen, or has ended.</summary>
+    private void WaitForTempFile(Process game, int skip)
+    {
+        string? last = null;
+        while (!game.HasExited)
+        {
+            var temp = Directory.Exists(_folder) ? Directory.EnumerateFiles(_folder, "*.tmp").FirstOrDefault() : null;
+            if (temp is not null && temp != last)
+            {
+                if (skip-- == 0) return;
+                last = temp;
+            }
+            Thread.Yield();
+        }
     }
 
     private static int Finish(Process process)

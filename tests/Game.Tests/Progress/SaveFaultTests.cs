@@ -144,4 +144,36 @@ public sealed class SaveFaultTests : IDisposable
         Assert.True(line.Length < 2 * Engine.Core.Log.MaxQuotedChars, line[..200]);
         Assert.True(DataController.data!.music);
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_written_keeps_the_game_saving_and_shows_no_notice()
+    {
+        Directory.CreateDirectory(PathOf(Engine.Core.Log.FileName));
+
+        using var game = new GameHarness(_folder);
+        game.BootToMenu();
+
+        Assert.NotNull(game.Host.DataFolder.Faults.FirstFault);
+        Assert.False(game.Ui.SaveNotice!.ActiveSelf);
+        Assert.True(File.Exists(PathOf(DataController.FileName)));
+    }
+
+    [Fact]
+    public void Each_distinct_damage_across_launches_is_kept_and_the_same_damage_only_once()
+    {
+        byte[][] damages = [Damage, [.. Damage.Reverse()], Damage];
+        foreach (var damage in damages)
+        {
+            Directory.CreateDirectory(_folder);
+            File.WriteAllBytes(PathOf(DataController.FileName), damage);
+            using var game = new GameHarness(_folder);
+            game.BootToMenu();
+            Assert.True(DataController.data!.music);
+        }
+
+        var copies = RescueCopies.Of(PathOf(DataController.FileName));
+        Assert.Equal(2, copies.Count);
+        Assert.Equal(damages[0], File.ReadAllBytes(copies[0]));
+        Assert.Equal(damages[1], File.ReadAllBytes(copies[1]));
+    }
 }

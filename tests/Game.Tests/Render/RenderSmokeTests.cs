@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Tests.Render;
@@ -6,18 +5,6 @@ namespace StackKnocker.Game.Tests.Render;
 /// <summary>Runs the real program in a window (Xvfb in CI) and checks what it drew.</summary>
 public partial class RenderSmokeTests
 {
-    private static (int ExitCode, string Error) RunGame(string appFolder, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(appFolder, "stackknocker.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(120_000)) process.Kill();
-        return (process.ExitCode, error.Result);
-    }
-
     private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, pastFirstLaunch: false, extra);
 
     /// <summary>Past the first launch the app stays in the menu instead of going straight to the first level.</summary>
@@ -41,7 +28,7 @@ public partial class RenderSmokeTests
             if (pastFirstLaunch) prefs.SetInt(Service.FirstStartKey, 1);
             prefs.Save();
             var png = Path.Combine(folder, "frame.png");
-            var (code, error) = RunGame(appFolder, ["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
+            var (code, _, error) = GameProcess.RunIn(appFolder, ["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
             inspectDataFolder?.Invoke(folder);
             return PngImage.Read(png);
@@ -85,6 +72,39 @@ public partial class RenderSmokeTests
         var image = Screenshot("forestwind", "960x540");
         Assert.Equal((960, 540), (image.Width, image.Height));
         Assert.True(Count(image, TargetRed, 200, 150, 760, 540) > 2_000);
+    }
+
+    /// <summary>The middle of the red pixels in a band of columns, as fractions of the image, and how many there are.</summary>
+    private static (float X, float Y, int Count) RedCentre(PngImage image, int x0, int x1)
+    {
+        long sx = 0, sy = 0;
+        var n = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                if (!TargetRed(image.Pixel(x, y))) continue;
+                sx += x;
+                sy += y;
+                n++;
+            }
+        return n == 0 ? (0, 0, 0) : (sx / (float)n / image.Width, sy / (float)n / image.Height, n);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void In_a_landscape_window_the_level_fills_the_view_and_a_tap_on_the_outermost_target_knocks_it(int width, int height)
+    {
+        var size = $"{width}x{height}";
+        var before = Screenshot("worm", size, "--no-ui", "--after", "0.5");
+        Assert.True(Count(before, PlatformGreen, 0, 0, width, height) > width * height / 5, "the platform fills much of the view");
+        var band = (int)(width * 0.38f);
+        var target = RedCentre(before, 0, band);
+        Assert.True(target.Count > width * height / 250, "the leftmost target stands in the left part of the view");
+
+        var tap = FormattableString.Invariant($"{target.X:0.####},{target.Y:0.####}@1");
+        var after = Screenshot("worm", size, "--no-ui", "--after", "4", "--tap", tap);
+        Assert.True(RedCentre(after, 0, band).Count < target.Count / 5, "the shot through the drawn target knocked it away");
     }
 
     [Fact]

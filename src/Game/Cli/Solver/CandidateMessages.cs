@@ -27,5 +27,5 @@ public sealed record CandidateResult(
     public bool Won => Outcome == SimulationResult.Won;
 }
 
-/// <summary>The level settings that shape the search.</summary>
-public sealed record LevelTraits(int Bullets, int To3Star, bool Wind, bool Turning);
+/// <summary>The level settings that shape the search; <paramref name="Moving"/>: a turning platform or a moving or tumbling obstacle makes the moment of a shot part of its aim.</summary>
+public sealed record LevelTraits(int Bullets, int To3Star, bool Wind, bool Moving);

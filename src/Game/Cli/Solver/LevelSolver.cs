@@ -6,11 +6,17 @@ namespace StackKnocker.Game.Cli.Solver;
 /// <summary>A line of taps and the result of playing it.</summary>
 public sealed record SolvedLine(IReadOnlyList<string> Taps, CandidateResult Result);
 
+/// <summary>The line a search settled on, the fewest shots with which any line it tried won (none if none did), and the winner's tolerance.</summary>
+public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceReport? Tolerance);
+
 /// <summary>
-/// A beam search over shots. For every line kept so far it asks where the blocks stand at the moments the
-/// next shot could be taken, tries a tap at each target (middle and low) and at each loose block, and keeps the
-/// lines that cleared most targets, then shook the rest the most. The first depth at which some line wins is the
-/// fewest shots this search finds; of its winning lines the one that still wins with taps a few pixels off is taken.
+/// A beam search over shots. For every line kept so far it asks where the blocks stand at the moments the next
+/// shot could be taken, and tries a tap at each target (its middle and points around it) and at each loose block.
+/// The most promising lines are played again with each tap a few pixels off and, where there is no wind, under
+/// a few other seeds (each shot's spin is random); lines are ranked by how they fare over all of those, so the
+/// search keeps what a player can repeat rather than what worked once. Winners are collected from the first shot
+/// count that wins up to the level's three-star count (or until one wins in every variant); the one that stands
+/// the largest tap misses is taken.
 /// </summary>
 public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null)
 {
@@ -22,86 +28,59 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
 
     public const int BeamWidth = 8;
 
-    /// <summary>Taps further apart than this many pixels count as different aims.</summary>
+    /// <summary>Taps closer than this many pixels count as one aim.</summary>
     public const float DistinctPixels = 8f;
 
-    /// <summary>Waits between shots: a still scene is best hit once it has settled; on a turning platform the moment is part of the aim.</summary>
+    /// <summary>Waits between shots: a still scene is best hit once it has settled; where things move the moment is part of the aim.</summary>
     private static readonly double[] SettledGaps = [2.0, 3.0];
-    private static readonly double[] TurningGaps = [1.0, 1.5, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0];
+    private static readonly double[] MovingGaps = [1.0, 1.5, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0];
 
-    /// <summary>Lines per shot whose neighbouring taps are tried too, and winning lines compared by their tolerance.</summary>
+    /// <summary>Lines per shot that are played again in variants, and winning lines compared by their tolerance.</summary>
     private const int ShortlistSize = 32;
-    private const int RobustnessFinalists = 3;
+    private const int ToleranceFinalists = 3;
     private const float NeighbourPixels = 4f;
     private const int NeighbourDirections = 4;
 
-    public SolvedLine Solve(int seed, double budgetSeconds)
+    /// <summary>Seeds for the spin variants, offset from the line's own seed and kept clear of the small seeds a report asks about.</summary>
+    private const int VariantSeedOffset = 1000;
+    private const int VariantSeeds = 4;
+
+    public SolveOutcome Solve(int seed, double budgetSeconds)
     {
         var clock = Stopwatch.StartNew();
         var opening = pool.EvaluateAll([new CandidateRequest([], seed, 0, [])])[0];
         var traits = opening.Level;
         var beam = new List<SolvedLine> { new([], opening) };
         var best = beam[0];
-        for (var depth = 1; depth <= traits.Bullets; depth++)
+        var winners = new List<Ranked>();
+        int? fewest = null;
+        for (var depth = 1; depth <= traits.Bullets && beam.Count > 0; depth++)
         {
-            var lines = Expand(beam, seed, traits);
-            var tried = Play(lines, seed);
-            var ranked = Steadiest(Shortlist(tried), seed);
-            progress?.Invoke($"shot {depth}: {tried.Count} lines, best leaves {ranked[0].Line.Result.TargetsLeft} targets, {pool.Evaluated} runs, {clock.Elapsed.TotalSeconds:0}s");
-            var winners = ranked.Where(r => r.Line.Result.Won).ToList();
-            if (winners.Count > 0) return MostTolerant(winners, seed);
-            beam = ranked.Take(BeamWidth).Select(r => r.Line).ToList();
-            best = beam[0];
-            if (clock.Elapsed.TotalSeconds > budgetSeconds) break;
+            var tried = Play(Expand(beam, seed, traits), seed);
+            var ranked = Steadiest(Shortlist(tried), seed, traits);
+            progress?.Invoke($"shot {depth}: {tried.Count} lines, best wins {ranked[0].WinRate:P0} of its variants, leaves {ranked[0].MeanTargetsLeft:0.0} targets; {pool.Evaluated} runs, {clock.Elapsed.TotalSeconds:0}s");
+            var won = ranked.Where(r => r.Line.Result.Won).ToList();
+            if (won.Count > 0) fewest ??= depth;
+            winners.AddRange(won);
+            // Past the budget the search stops refining, but it never gives up before a line has won.
+            if (fewest is not null && (depth >= traits.To3Star || winners.Any(w => w.WinRate >= 1) || clock.Elapsed.TotalSeconds > budgetSeconds)) break;
+            beam = ranked.Where(r => !r.Line.Result.Won).Take(BeamWidth).Select(r => r.Line).ToList();
+            if (fewest is null && beam.Count > 0) best = beam[0];
         }
-        return best;
+        if (winners.Count == 0) return new SolveOutcome(best, null, null);
+        var (line, tolerance) = MostTolerant(winners, seed);
+        return new SolveOutcome(line, fewest, tolerance);
     }
 
-    private List<SolvedLine> Play(IReadOnlyList<IReadOnlyList<string>> lines, int seed)
-    {
-        var results = pool.EvaluateAll(lines.Select(taps => new CandidateRequest(taps, seed, TapText.Time(taps[^1]) + Horizon, [])));
-        return lines.Zip(results, (taps, result) => new SolvedLine(taps, result)).ToList();
-    }
+    private List<SolvedLine> Play(IReadOnlyList<IReadOnlyList<string>> lines, int seed) =>
+        Play(lines.Select(taps => new CandidateRequest(taps, seed, TapText.Time(taps[^1]) + Horizon, [])).ToList());
 
-    /// <summary>The most promising lines, winners first, then fewest targets left, then the most shaken; lines that ended alike count once.</summary>
-    private static List<SolvedLine> Shortlist(List<SolvedLine> tried) =>
-        tried.Where(l => l.Result.Outcome != SimulationResult.Lost || tried.All(t => t.Result.Outcome == SimulationResult.Lost))
-            .OrderByDescending(l => l.Result.Won).ThenBy(l => l.Result.TargetsLeft).ThenByDescending(l => l.Result.Displacement)
-            .DistinctBy(l => (l.Result.Won, l.Result.TargetsLeft, Math.Round(l.Result.Displacement, 2)))
-            .Take(ShortlistSize).ToList();
-
-    /// <summary>A line and how it fares when one of its taps lands a few pixels off.</summary>
-    private sealed record Ranked(SolvedLine Line, int WorstTargetsLeft, double MeanTargetsLeft, double MeanDisplacement);
-
-    /// <summary>
-    /// Ranks the shortlist by what happens when any one of its taps lands a few pixels off: a line that only
-    /// works on the exact pixels is luck, and a player cannot repeat it.
-    /// </summary>
-    private List<Ranked> Steadiest(List<SolvedLine> shortlist, int seed)
-    {
-        var neighbours = shortlist.Select(l => Enumerable.Range(0, l.Taps.Count)
-            .SelectMany(i => LineChecks.Around(i, NeighbourPixels, NeighbourDirections))
-            .Select(m => LineChecks.Move(l.Taps, m)).ToList()).ToList();
-        var played = Play(neighbours.SelectMany(n => n).ToList(), seed);
-        var ranked = new List<Ranked>();
-        var next = 0;
-        for (var i = 0; i < shortlist.Count; i++)
-        {
-            var line = shortlist[i];
-            var around = played.GetRange(next, neighbours[i].Count).Select(l => l.Result).Append(line.Result).ToList();
-            next += neighbours[i].Count;
-            ranked.Add(new Ranked(line, around.Max(Left), around.Average(Left), around.Average(r => r.Displacement)));
-        }
-        return ranked.OrderByDescending(r => r.Line.Result.Won).ThenBy(r => r.WorstTargetsLeft).ThenBy(r => r.MeanTargetsLeft)
-            .ThenBy(r => r.Line.Result.TargetsLeft).ThenByDescending(r => r.MeanDisplacement).ToList();
-    }
-
-    /// <summary>Targets still to clear; a won line has none, one still settling counts what it has left.</summary>
-    private static int Left(CandidateResult r) => r.Won ? 0 : Math.Max(1, r.TargetsLeft);
+    private List<SolvedLine> Play(IReadOnlyList<CandidateRequest> requests) =>
+        requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Taps, result)).ToList();
 
     private List<IReadOnlyList<string>> Expand(List<SolvedLine> beam, int seed, LevelTraits traits)
     {
-        var gaps = traits.Turning ? TurningGaps : SettledGaps;
+        var gaps = traits.Moving ? MovingGaps : SettledGaps;
         var plans = beam.Select(line =>
         {
             var after = line.Taps.Count == 0 ? FirstTapAt - gaps[0] : TapText.Time(line.Taps[^1]);
@@ -132,11 +111,58 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
         return kept;
     }
 
-    private SolvedLine MostTolerant(List<Ranked> winners, int seed)
+    /// <summary>The most promising lines, winners first, then fewest targets left, then the most shaken; lines that ended alike count once.</summary>
+    private static List<SolvedLine> Shortlist(List<SolvedLine> tried) =>
+        tried.Where(l => l.Result.Outcome != SimulationResult.Lost || tried.All(t => t.Result.Outcome == SimulationResult.Lost))
+            .OrderByDescending(l => l.Result.Won).ThenBy(l => l.Result.TargetsLeft).ThenByDescending(l => l.Result.Displacement)
+            .DistinctBy(l => (l.Result.Won, l.Result.TargetsLeft, Math.Round(l.Result.Displacement, 2)))
+            .Take(ShortlistSize).ToList();
+
+    /// <summary>A line and how it fares over its variants (itself included).</summary>
+    private sealed record Ranked(SolvedLine Line, double WinRate, int WorstTargetsLeft, double MeanTargetsLeft, double MeanDisplacement);
+
+    private List<Ranked> Steadiest(List<SolvedLine> shortlist, int seed, LevelTraits traits)
+    {
+        var variants = shortlist.Select(l => Variants(l, seed, traits)).ToList();
+        var played = Play(variants.SelectMany(v => v).ToList());
+        var ranked = new List<Ranked>();
+        var next = 0;
+        for (var i = 0; i < shortlist.Count; i++)
+        {
+            var line = shortlist[i];
+            var all = played.GetRange(next, variants[i].Count).Select(l => l.Result).Append(line.Result).ToList();
+            next += variants[i].Count;
+            ranked.Add(new Ranked(line, all.Count(r => r.Won) / (double)all.Count, all.Max(Left), all.Average(Left), all.Average(r => r.Displacement)));
+        }
+        return ranked.OrderByDescending(r => r.Line.Result.Won).ThenByDescending(r => r.WinRate).ThenBy(r => r.MeanTargetsLeft)
+            .ThenBy(r => r.WorstTargetsLeft).ThenByDescending(r => r.MeanDisplacement).ToList();
+    }
+
+    /// <summary>
+    /// Each tap a few pixels off in turn, and on levels without wind the line itself under other seeds. With wind
+    /// another seed is another wind, which the player sees and answers with other taps, so it proves nothing here.
+    /// </summary>
+    private static List<CandidateRequest> Variants(SolvedLine line, int seed, LevelTraits traits)
+    {
+        var stopAt = TapText.Time(line.Taps[^1]) + Horizon;
+        var variants = Enumerable.Range(0, line.Taps.Count)
+            .SelectMany(i => LineChecks.Around(i, NeighbourPixels, NeighbourDirections))
+            .Select(m => new CandidateRequest(LineChecks.Move(line.Taps, m), seed, stopAt, [])).ToList();
+        if (!traits.Wind)
+            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Taps, seed + VariantSeedOffset + k, stopAt, [])));
+        return variants;
+    }
+
+    /// <summary>Targets still to clear; a won line has none, one still settling counts what it has left.</summary>
+    private static int Left(CandidateResult r) => r.Won ? 0 : Math.Max(1, r.TargetsLeft);
+
+    /// <summary>Of the steadiest winners (fewer shots first among equals), the one whose taps may miss by the most.</summary>
+    private (SolvedLine Line, ToleranceReport Tolerance) MostTolerant(List<Ranked> winners, int seed)
     {
         var checks = new LineChecks(pool);
-        return winners.Take(RobustnessFinalists)
-            .Select(r => (r.Line, Tolerance: checks.TolerancePixels(r.Line.Taps, seed, r.Line.Result)))
-            .OrderByDescending(x => x.Tolerance).First().Line;
+        var best = winners.OrderByDescending(w => w.WinRate).ThenBy(w => w.Line.Taps.Count).Take(ToleranceFinalists)
+            .Select((w, order) => (w.Line, Tolerance: checks.Tolerance(w.Line.Taps, seed, w.Line.Result), order))
+            .OrderByDescending(x => x.Tolerance.Pixels).ThenByDescending(x => x.Tolerance.Shares[^1].Won).ThenBy(x => x.order).First();
+        return (best.Line, best.Tolerance);
     }
 }

@@ -2,6 +2,15 @@ using StackKnocker.Engine.Rendering;
 
 namespace StackKnocker.Game.Cli.Solver;
 
+/// <summary>The share of lines that still won with one tap moved by <paramref name="Px"/> pixels.</summary>
+public sealed record RadiusShare(float Px, double Won);
+
+/// <summary>How far taps may miss (see <see cref="LineChecks.Tolerance"/>) and the shares measured on the way.</summary>
+public sealed record ToleranceReport(float Pixels, IReadOnlyList<RadiusShare> Shares)
+{
+    public static readonly ToleranceReport None = new(0, []);
+}
+
 /// <summary>One tap of a line moved by some pixels.</summary>
 public readonly record struct TapMove(int Index, float Dx, float Dy);
 
@@ -12,20 +21,31 @@ public sealed class LineChecks(WorkerPool pool)
     public static readonly float[] Radii = [2, 4, 6, 8, 10, 12, 16, 20, 24, 32];
 
     /// <summary>
-    /// The largest radius such that moving any one tap that far in any of eight directions (and by every smaller
-    /// radius tried) still wins with the same shots; 0 when even the smallest move loses.
+    /// The share of moved lines that must still win. Each shot's spin is random and a knock's sound draws on the
+    /// same random numbers, so a tap a pixel off also changes later spins: hardly any line wins every variant,
+    /// and a line that wins nine in ten of them is one a player can repeat.
     /// </summary>
-    public float TolerancePixels(IReadOnlyList<string> taps, int seed, CandidateResult result)
+    public const double RequiredShare = 0.9;
+
+    /// <summary>
+    /// Moves each tap in turn by each radius in eight directions and counts the moved lines that still win with
+    /// the same shots. The tolerance is the largest radius up to which every radius kept <see cref="RequiredShare"/>;
+    /// the shares are reported up to the first radius that fell short.
+    /// </summary>
+    public ToleranceReport Tolerance(IReadOnlyList<string> taps, int seed, CandidateResult result)
     {
         float held = 0;
+        var shares = new List<RadiusShare>();
         foreach (var radius in Radii)
         {
-            var lines = Enumerable.Range(0, taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(taps, m));
+            var lines = Enumerable.Range(0, taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(taps, m)).ToList();
             var results = pool.EvaluateAll(lines.Select(t => new CandidateRequest(t, seed, Simulation.DefaultSeconds, [])));
-            if (!results.All(r => r.Won && r.ShotsUsed == result.ShotsUsed)) return held;
+            var share = results.Count(r => r.Won && r.ShotsUsed == result.ShotsUsed) / (double)results.Length;
+            shares.Add(new RadiusShare(radius, Math.Round(share, 3)));
+            if (share < RequiredShare) break;
             held = radius;
         }
-        return held;
+        return new ToleranceReport(held, shares);
     }
 
     public static IEnumerable<TapMove> Around(int index, float radius, int directions = 8)

@@ -8,13 +8,16 @@ public sealed record SeedReport(int Seed, string Outcome, int ShotsUsed, int Sta
 
 /// <summary>
 /// A level's recorded winning line (content/solutions/CODE.json): the seed and taps to give simulate, what they
-/// earn, how many pixels each tap may miss by, and how the line fares under other seeds.
+/// earn, how many pixels each tap may miss by (with the share of moved lines that still won), and how the line
+/// fares under other seeds.
 /// </summary>
-public sealed record SolutionFile(string Level, int Seed, IReadOnlyList<string> Taps, int ShotsUsed, int Stars, float TolerancePx, IReadOnlyList<SeedReport> Seeds)
+public sealed record SolutionFile(
+    string Level, int Seed, IReadOnlyList<string> Taps, int ShotsUsed, int Stars,
+    float TolerancePx, IReadOnlyList<RadiusShare> TapMisses, IReadOnlyList<SeedReport> Seeds)
 {
     public const string Folder = "solutions";
 
-    private static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         WriteIndented = true,
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
@@ -27,7 +30,7 @@ public sealed record SolutionFile(string Level, int Seed, IReadOnlyList<string> 
         if (!File.Exists(file)) throw new UsageException($"no solution file '{file}'");
         try
         {
-            return JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(file), Options)
+            return JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(file), Json)
                 ?? throw new UsageException($"'{file}' holds no solution");
         }
         catch (JsonException e)
@@ -36,5 +39,5 @@ public sealed record SolutionFile(string Level, int Seed, IReadOnlyList<string> 
         }
     }
 
-    public void Write(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Options) + "\n");
+    public void Write(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Json) + "\n");
 }

@@ -22,6 +22,8 @@ public static class SolveCommand
         var check = args.CheckFile is null ? null : SolutionFile.Read(args.CheckFile);
         if (check is not null && check.Level != args.Level) throw new UsageException($"'{args.CheckFile}' is a solution of '{check.Level}', not '{args.Level}'");
         var seed = check?.Seed ?? args.Seed;
+        // A check measures again what the file reports, unless told other seeds.
+        if (check is not null && args.OtherSeeds.Count == 0) args = args with { OtherSeeds = check.Seeds.Select(s => s.Seed).ToList() };
         // Fails with a usage error for anything that is not a level, before any worker starts.
         var proof = CandidateRun.Evaluate(args.Level, new CandidateRequest([], seed, 0, []));
 
@@ -29,17 +31,20 @@ public static class SolveCommand
         Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("solve: " + text);
         using var pool = new WorkerPool(args.Level, args.Workers);
         var solver = new LevelSolver(pool, progress);
-        var taps = check?.Taps ?? solver.Solve(seed, args.BudgetSeconds).Taps;
+        var solved = check is null ? solver.Solve(seed, args.BudgetSeconds) : null;
+        var taps = check?.Taps ?? solved!.Line.Taps;
 
         proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(taps, seed, Simulation.DefaultSeconds, []));
+        if (solved?.Line.Result is { Won: true } found && (found.ShotsUsed, found.PoseHash) != (proof.ShotsUsed, proof.PoseHash))
+            throw new InvalidOperationException($"{args.Level}: the line a worker won with plays differently in this process ({found.PoseHash} against {proof.PoseHash}); the simulation is not deterministic.");
         var checks = new LineChecks(pool);
-        var tolerance = proof.Won ? checks.TolerancePixels(taps, seed, proof) : 0f;
+        var tolerance = !proof.Won ? ToleranceReport.None : solved?.Tolerance ?? checks.Tolerance(taps, seed, proof);
         var seeds = SeedReports(args, taps, checks, solver, proof.Level.Wind);
         var seconds = clock.Elapsed.TotalSeconds;
 
-        output.WriteLine(Json(args.Level, proof, taps, pool.Evaluated, seconds, tolerance, seeds));
+        output.WriteLine(Json(args.Level, proof, taps, pool.Evaluated, seconds, solved?.FewestShots, tolerance, seeds));
         if (args.OutFile is not null)
-            new SolutionFile(args.Level, seed, taps, proof.ShotsUsed, proof.Stars, tolerance, seeds).Write(args.OutFile);
+            new SolutionFile(args.Level, seed, taps, proof.ShotsUsed, proof.Stars, tolerance.Pixels, tolerance.Shares, seeds).Write(args.OutFile);
         return proof.Won ? 0 : 1;
     }
 
@@ -54,7 +59,7 @@ public static class SolveCommand
             var report = new SeedReport(args.OtherSeeds[i], r.Outcome, r.ShotsUsed, r.Stars);
             if (wind)
             {
-                var own = r.Won && r.Stars == MaxStars ? r : solver.Solve(args.OtherSeeds[i], args.BudgetSeconds).Result;
+                var own = r.Won && r.Stars == MaxStars ? r : solver.Solve(args.OtherSeeds[i], args.BudgetSeconds).Line.Result;
                 report = report with { SolvedShots = own.ShotsUsed, SolvedStars = own.Stars };
             }
             reports.Add(report);
@@ -62,7 +67,7 @@ public static class SolveCommand
         return reports;
     }
 
-    private static string Json(string level, CandidateResult proof, IReadOnlyList<string> taps, long evaluated, double seconds, float tolerance, List<SeedReport> seeds)
+    private static string Json(string level, CandidateResult proof, IReadOnlyList<string> taps, long evaluated, double seconds, int? fewest, ToleranceReport tolerance, List<SeedReport> seeds)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -77,11 +82,18 @@ public static class SolveCommand
             w.WriteEndArray();
             w.WriteNumber("evaluated", evaluated);
             w.WriteNumber("seconds", Math.Round(seconds, 1));
-            w.WriteNumber("tolerancePx", tolerance);
+            // The fewest shots any line won with; the line shown may take more where that stands misses better.
+            if (fewest is { } shots) w.WriteNumber("fewestShots", shots);
+            w.WriteNumber("tolerancePx", tolerance.Pixels);
+            if (tolerance.Shares.Count > 0)
+            {
+                w.WritePropertyName("tapMisses");
+                JsonSerializer.Serialize(w, tolerance.Shares, SolutionFile.Json);
+            }
             if (seeds.Count > 0)
             {
                 w.WritePropertyName("seeds");
-                JsonSerializer.Serialize(w, seeds, SolveWorker.Json);
+                JsonSerializer.Serialize(w, seeds, SolutionFile.Json);
             }
             w.WriteEndObject();
         }
