@@ -13,7 +13,7 @@ public class SolveTests
     {
         // A worker for a level that does not exist stops at its first candidate, leaving the rest nobody to run them.
         using var pool = new WorkerPool("no-such-level", workers: 1);
-        var request = new CandidateRequest([], Seed: 0, StopAt: 1, ProbeAt: []);
+        var request = new CandidateRequest(ScriptedLine.Empty, Seed: 0, StopAt: 1, ProbeAt: []);
         var pending = Enumerable.Range(0, 10).Select(_ => pool.Evaluate(request)).ToArray();
 
         var settled = Task.WhenAll(pending.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default)));
