@@ -3,19 +3,28 @@ using StackKnocker.Tools.SoundSynth.Music;
 
 namespace StackKnocker.Tools.SoundSynth;
 
+/// <summary>A named stretch of a music track, in samples.</summary>
+internal sealed record ClipSection(string Name, int Start, int Length);
+
 /// <summary>
 /// One clip the game loads: its file, how it is made, and what it must measure up to.
-/// <paramref name="BarSamples"/> is the length of one bar for music loops, 0 for effects.
+/// <paramref name="BarSamples"/> is the length of one bar for music loops, 0 for effects; a loop's
+/// <paramref name="Sections"/> are measured one by one.
 /// </summary>
-internal sealed record ClipRecipe(string FileName, int SampleRate, Func<float[]> Render, double PeakDbfs, double MinSeconds, double MaxSeconds, int BarSamples)
+internal sealed record ClipRecipe(string FileName, int SampleRate, int Channels, Func<float[][]> Render, double PeakDbfs,
+    double MinSeconds, double MaxSeconds, int BarSamples, long MaxBytes = long.MaxValue, IReadOnlyList<ClipSection>? Sections = null)
 {
     public bool IsLoop => BarSamples > 0;
+
+    public Pcm RenderPcm() => Pcm.Quantise(Render(), SampleRate);
 }
 
 internal static class ClipCatalog
 {
-    private const double MusicMinSeconds = 16.0;
-    private const double MusicMaxSeconds = 24.0;
+    private const double MusicMinSeconds = 60.0;
+    private const double MusicMaxSeconds = 80.0;
+    // About 3.2 bits a sample in stereo at 44.1 kHz: some 2.3 MB for the longest track.
+    private const long MaxMusicBytes = 2_500_000;
 
     public static IReadOnlyList<ClipRecipe> All { get; } =
     [
@@ -25,13 +34,26 @@ internal static class ClipCatalog
         Effect("fail.wav", EffectClips.Fail, 1.0, 1.4),
         Effect("win.wav", EffectClips.Win, 1.3, 1.7),
         Effect("pushka_fire.wav", EffectClips.PushkaFire, 0.5, 0.7),
-        .. Songs.All.Select(song => new ClipRecipe(song.FileName, LoopRenderer.SampleRate, () => LoopRenderer.Render(song),
-            LoopRenderer.PeakDbfs, MusicMinSeconds, MusicMaxSeconds, LoopRenderer.SamplesPerBar(song))),
+        .. Songs.All.Select(Music),
     ];
+
+    private static ClipRecipe Music(Song song)
+    {
+        int bar = LoopRenderer.SamplesPerBar(song);
+        var sections = new List<ClipSection>();
+        int start = 0;
+        foreach (Section section in song.Form)
+        {
+            sections.Add(new ClipSection(section.Name, start, section.Bars * bar));
+            start += section.Bars * bar;
+        }
+        return new ClipRecipe(song.FileName, LoopRenderer.SampleRate, LoopRenderer.Channels, () => LoopRenderer.Render(song),
+            LoopRenderer.PeakDbfs, MusicMinSeconds, MusicMaxSeconds, bar, MaxMusicBytes, sections);
+    }
 
     private static IEnumerable<ClipRecipe> Variants(string stem, int count, Func<int, float[]> render, double minSeconds, double maxSeconds) =>
         Enumerable.Range(0, count).Select(i => Effect($"{stem}_{i + 1}.wav", () => render(i), minSeconds, maxSeconds));
 
     private static ClipRecipe Effect(string fileName, Func<float[]> render, double minSeconds, double maxSeconds) =>
-        new(fileName, EffectClips.SampleRate, render, EffectClips.PeakDbfs, minSeconds, maxSeconds, BarSamples: 0);
+        new(fileName, EffectClips.SampleRate, Channels: 1, () => [render()], EffectClips.PeakDbfs, minSeconds, maxSeconds, BarSamples: 0);
 }

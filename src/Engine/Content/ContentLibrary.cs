@@ -81,13 +81,17 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (_cache.TryGetValue((type, resourcePath), out var cached)) return cached;
         var file = FilePath(type, resourcePath);
-        if (!File.Exists(file)) throw new ContentException($"No {type.Name} at resource path '{resourcePath}' (expected {Path.GetRelativePath(Root, file)}).");
+        if (!File.Exists(file))
+        {
+            var expected = Relative(file) + (type == typeof(AudioClip) ? $" or {AudioExtensions[0]}" : "");
+            throw new ContentException($"No {type.Name} at resource path '{resourcePath}' (expected {expected}).");
+        }
         object asset = type.Name switch
         {
             nameof(Template) => new Template(resourcePath, Relative(file), Document(Relative(file)).RootElement),
             nameof(Material) => LoadMaterial(resourcePath, Relative(file)),
             nameof(Texture) => new Texture(resourcePath, file),
-            nameof(AudioClip) => AudioClip.FromWav(Path.GetFileNameWithoutExtension(file), file),
+            nameof(AudioClip) => AudioClip.FromFile(Path.GetFileNameWithoutExtension(file), file),
             nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllBytes(file)),
             nameof(FontAsset) => LoadFont(resourcePath, Relative(file)),
             _ => throw new ContentException($"{type.Name} is not an asset type."),
@@ -100,17 +104,26 @@ public sealed class ContentLibrary : ISceneSource
         type == typeof(Template) || type == typeof(Material) || type == typeof(Texture) || type == typeof(AudioClip) || type == typeof(TextAsset)
         || type == typeof(FontAsset);
 
+    // Effects are WAV, music is compressed (QOA); a sound is found under either. The compressed file wins,
+    // so a WAV that an older build left beside it is never picked up.
+    private static readonly string[] AudioExtensions = [".qoa", ".wav"];
+
     private string FilePath(Type type, string resourcePath)
     {
         if (!StaysInside(resourcePath)) throw new ContentException($"Resource path '{resourcePath}' must stay inside the content folder.");
+        var stem = Path.Combine(Root, resourcePath);
+        if (type == typeof(AudioClip))
+        {
+            var found = AudioExtensions.Select(e => stem + e).FirstOrDefault(File.Exists);
+            return found ?? stem + AudioExtensions[^1];
+        }
         var extension = type.Name switch
         {
             nameof(Texture) => ".png",
-            nameof(AudioClip) => ".wav",
             nameof(TextAsset) => ".xml",
             _ => ".json",
         };
-        return Path.Combine(Root, resourcePath + extension);
+        return stem + extension;
     }
 
     private static bool StaysInside(string relativePath) =>

@@ -17,7 +17,7 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
 
     /// <summary>Room left around the kept content when a wide window closes in on it, as a factor on its extent.</summary>
-    public const float KeptContentMargin = 1.1f;
+    public const float KeptContentMargin = 1.15f;
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float fieldOfView = 60f;

@@ -131,26 +131,37 @@ public partial class GameController : Component
     /// <summary>Drawing reaches this far past the target-counting volume: what fell further away is out of the game.</summary>
     public const float DrawReachBeyondVolume = 5f;
 
-    /// <summary>
-    /// A landscape window closes in on the level instead of showing it small between wide empty sides; and what
-    /// has flown or fallen far beyond the level is no longer drawn, so it never lingers as a dot under the result.
-    /// </summary>
+    private Camera? _camera;
+    private float _contentFarClip;
+
+    /// <summary>A landscape window closes in on the level instead of showing it small between wide empty sides.</summary>
     private void FrameCamera()
     {
-        var camera = Host.Render.MainCamera;
-        if (camera is null) return;
+        _camera = Host.Render.MainCamera;
+        if (_camera is null) return;
+        _contentFarClip = _camera.farClip;
         var renderers = new List<MeshRenderer>();
         Host.Objects.FindObjectsOfType(renderers);
-        camera.KeepInView(PortraitAspect, renderers);
+        _camera.KeepInView(PortraitAspect, renderers);
+        KeepDrawReach();
+    }
 
+    /// <summary>
+    /// What has flown or fallen far beyond the level is no longer drawn, so it never lingers as a dot under the
+    /// result; worked out every frame, as a free camera circles the level.
+    /// </summary>
+    private void KeepDrawReach()
+    {
+        if (_camera is not { IsAlive: true } camera) return;
         var farthest = 0f;
         var toWorld = Transform.LocalToWorld;
+        var eye = camera.Transform.Position;
         for (var i = 0; i < 8; i++)
         {
             var corner = VolumeCenter + VolumeSize * new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-            farthest = MathF.Max(farthest, Vector3.Distance(Vector3.Transform(corner, toWorld), camera.Transform.Position));
+            farthest = MathF.Max(farthest, Vector3.Distance(Vector3.Transform(corner, toWorld), eye));
         }
-        camera.farClip = MathF.Min(camera.farClip, farthest + DrawReachBeyondVolume);
+        camera.farClip = MathF.Min(_contentFarClip, farthest + DrawReachBeyondVolume);
     }
 
     private MeshRenderer PlatformRenderer => platform!.GetComponent<MeshRenderer>()!;
@@ -169,6 +180,7 @@ public partial class GameController : Component
     protected override void Update()
     {
         if (!Started) return;
+        KeepDrawReach();
         var dt = Time.DeltaTime;
         timer += dt;
         gameTime += dt;

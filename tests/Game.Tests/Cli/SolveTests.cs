@@ -46,6 +46,26 @@ public class SolveTests
         }
     }
 
+    [Fact]
+    public void A_line_that_loses_is_reported_as_lost_with_exit_code_1()
+    {
+        var sky = Enumerable.Range(0, 6).Select(i => $"0.5,0.05@{1 + 0.5 * i}").ToList();
+        var file = Path.Combine(Path.GetTempPath(), "sk-solution-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            new SolutionFile("worm", 0, sky, 6, 0, 0, [], []).Write(file);
+            var (code, output, _) = Run("solve", "worm", "--workers", "2", "--check", file);
+            Assert.Equal(1, code);
+            using var doc = JsonDocument.Parse(output);
+            Assert.Equal("lost", doc.RootElement.GetProperty("outcome").GetString());
+            Assert.Equal(0, doc.RootElement.GetProperty("tolerancePx").GetSingle());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("unknown level 'nowhere'", "solve", "nowhere")]
     [InlineData("'menu' is not a level", "solve", "menu")]

@@ -1,4 +1,8 @@
 using System.Numerics;
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Input;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Game.Tests.Menu;
@@ -68,5 +72,40 @@ public class WideMenuTests
         var rows = Enumerable.Range(1, 15).Select(n => CardRect(menu, n)).GroupBy(c => MathF.Round(c.Min.Y));
         Assert.Equal([3, 3, 3, 3, 3], rows.Select(r => r.Count()));
         Assert.Equal(width / (float)height <= 1080f / 1920f ? 1080f : 1920f * width / height, menu.Controller.screenWidth, 2);
+    }
+
+    /// <summary>A headless window the test can resize, as a player drags a window's edge.</summary>
+    private sealed class ResizableWindow(HeadlessPlatform inner) : IPlatform
+    {
+        public int ScreenWidth { get; set; } = inner.ScreenWidth;
+        public int ScreenHeight { get; set; } = inner.ScreenHeight;
+        public IAudioDevice Audio => inner.Audio;
+        public InputSource Input => inner.Input;
+        public bool CloseRequested => false;
+        public IScreenCapture ScreenCapture => inner.ScreenCapture;
+        public void Draw(GameHost host, DebugOverlay overlay) { }
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void The_pages_follow_a_window_that_turns_landscape_and_back_and_keep_the_zone_in_view()
+    {
+        ResizableWindow? window = null;
+        using var game = new GameHarness(wrap: p => window = new ResizableWindow(p)).BootToMenu();
+        var menu = new MenuScreen(game);
+        var grid = menu.Find(MenuScreen.Panel + "/Zone1/Grid").GetComponent<GridLayoutGroup>()!;
+        menu.Controller.GoToZone(2, 0f);
+
+        (window!.ScreenWidth, window.ScreenHeight) = (1600, 900);
+        game.Frame(2);
+        Assert.Equal(MenuController.WideCardsPerRow, grid.constraintCount);
+        var card = CardRect(menu, 16);
+        Assert.True(card.Min.X >= 0 && card.Max.X <= 1600 && card.Max.Y <= 900, $"zone 2's first card at {card.Min}..{card.Max}");
+        Assert.Equal(2, menu.Controller.currentZone);
+
+        (window.ScreenWidth, window.ScreenHeight) = (540, 960);
+        game.Frame(2);
+        Assert.Equal(3, grid.constraintCount);
+        Assert.Equal(new Vector2(-1080f, 0f), menu.LevelsPanel.anchoredPosition);
     }
 }

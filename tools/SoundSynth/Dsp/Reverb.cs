@@ -1,8 +1,9 @@
 namespace StackKnocker.Tools.SoundSynth.Dsp;
 
 /// <summary>
-/// A small mono Schroeder reverb (damped feedback combs into all-passes), enough to give the
-/// music some room without muddying it.
+/// A small Schroeder reverb (damped feedback combs into all-passes), enough to give the music some
+/// room without muddying it. One per side of a stereo mix, the second with its delays a little longer,
+/// so the two sides' reflections differ and the room sounds wide.
 /// </summary>
 internal sealed class Reverb : ISampleProcessor
 {
@@ -23,12 +24,13 @@ internal sealed class Reverb : ISampleProcessor
     /// <param name="feedback">comb feedback: the length of the tail (0.7 small room .. 0.88 hall)</param>
     /// <param name="damping">how quickly the tail loses its highs, 0..1</param>
     /// <param name="wet">how much of the tail is added to the dry signal</param>
-    public Reverb(int sampleRate, double feedback, double damping, double wet)
+    /// <param name="spread">samples (at 44.1 kHz) added to every delay</param>
+    public Reverb(int sampleRate, double feedback, double damping, double wet, int spread = 0)
     {
         double scale = sampleRate / ReferenceRate;
-        combs = [.. CombDelays.Select(d => new DelayLine((int)(d * scale)))];
+        combs = [.. CombDelays.Select(d => new DelayLine((int)((d + spread) * scale)))];
         combLowState = new double[combs.Length];
-        allPasses = [.. AllPassDelays.Select(d => new DelayLine((int)(d * scale)))];
+        allPasses = [.. AllPassDelays.Select(d => new DelayLine((int)((d + spread) * scale)))];
         this.feedback = feedback;
         this.damping = damping;
         this.wet = wet;

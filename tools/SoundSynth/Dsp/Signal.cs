@@ -1,6 +1,6 @@
 namespace StackKnocker.Tools.SoundSynth.Dsp;
 
-/// <summary>Whole-buffer operations on mono float signals.</summary>
+/// <summary>Whole-buffer operations on float signals, one channel at a time.</summary>
 internal static class Signal
 {
     public static float[] Silence(double seconds, int sampleRate) => new float[(int)Math.Round(seconds * sampleRate)];
@@ -63,17 +63,23 @@ internal static class Signal
         }
     }
 
-    public static void NormalisePeak(float[] buffer, double peakDbfs)
+    public static void NormalisePeak(float[] buffer, double peakDbfs) => NormalisePeak([buffer], peakDbfs);
+
+    /// <summary>One gain for every channel, so the balance between them stays as mixed.</summary>
+    public static void NormalisePeak(float[][] channels, double peakDbfs)
     {
-        double peak = Peak(buffer);
+        double peak = channels.Max(c => Peak(c));
         if (peak == 0.0)
         {
             throw new InvalidOperationException("Cannot normalise a silent clip.");
         }
         double gain = DbToGain(peakDbfs) / peak;
-        for (int i = 0; i < buffer.Length; i++)
+        foreach (float[] channel in channels)
         {
-            buffer[i] = (float)(buffer[i] * gain);
+            for (int i = 0; i < channel.Length; i++)
+            {
+                channel[i] = (float)(channel[i] * gain);
+            }
         }
     }
 

@@ -3,13 +3,14 @@ using StackKnocker.Tools.SoundSynth.Dsp;
 namespace StackKnocker.Tools.SoundSynth.Music;
 
 /// <summary>
-/// Renders a <see cref="Song"/> into a buffer exactly a whole number of bars long. Everything is
-/// rendered circularly (tails wrap to the start, reverb and filters are run round twice), so the
-/// last sample joins the first as smoothly as any two neighbours inside the loop.
+/// Renders a <see cref="Song"/>, section after section, into a stereo buffer exactly a whole number of
+/// bars long. Everything is rendered circularly (tails wrap to the start, reverb and filters are run
+/// round twice), so the last sample joins the first as smoothly as any two neighbours inside the loop.
 /// </summary>
 internal static class LoopRenderer
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
     public const double PeakDbfs = -6.0;
     private const double Humanise = 0.12;
     private const int ChordStepsPerBeat = 2;
@@ -32,47 +33,59 @@ internal static class LoopRenderer
         return whole * song.BeatsPerBar;
     }
 
-    public static float[] Render(Song song)
+    public static float[][] Render(Song song)
     {
         int samplesPerBar = SamplesPerBar(song);
         double secondsPerBeat = (double)samplesPerBar / song.BeatsPerBar / SampleRate;
-        int totalBeats = song.Bars * song.BeatsPerBar;
-        List<TimedToken> chords = TimedTokens.Parse(song.Chords);
-        RequireBeats(song, "chords", TimedTokens.TotalBeats(chords), totalBeats);
-
-        var buffer = new float[song.Bars * samplesPerBar];
-        var notes = new NoteRenderer(buffer, SampleRate, secondsPerBeat, wrap: true, new Rng(song.Seed), Humanise);
-        foreach (MelodyPart melody in song.Melodies)
+        float[][] channels = [.. Enumerable.Range(0, Channels).Select(_ => new float[song.Bars * samplesPerBar])];
+        var notes = new NoteRenderer(channels, SampleRate, secondsPerBeat, wrap: true, new Rng(song.Seed), Humanise);
+        foreach (Section section in song.Form)
         {
-            List<NoteEvent> events = Melody.Parse(melody.Notes, out double beats);
-            RequireBeats(song, "a melody", beats, totalBeats);
-            events.ForEach(e => notes.Play(melody.Instrument, e, melody.Gain, melody.Gate));
-        }
-        foreach (ChordPart part in song.Harmony)
-        {
-            Accompany(song, part, chords).ForEach(e => notes.Play(part.Instrument, e, part.Gain, part.Gate));
-        }
-        foreach (DrumPart part in song.Drums)
-        {
-            foreach ((double beat, double velocity) in DrumHits(song, part))
-            {
-                notes.Hit(part.Drum, beat, velocity, part.Gain);
-            }
+            RenderSection(song, section, notes);
+            notes.OriginBeat += section.Bars * song.BeatsPerBar;
         }
 
-        Signal.ApplyLooped(buffer, new Reverb(SampleRate, song.Room.Feedback, song.Room.Damping, song.Room.Wet));
-        Signal.ApplyLooped(buffer, new OnePole(SampleRate, DcCutoffHz, highPass: true));
-        Signal.NormalisePeak(buffer, PeakDbfs);
-        return buffer;
+        for (int c = 0; c < Channels; c++)
+        {
+            Signal.ApplyLooped(channels[c], new Reverb(SampleRate, song.Room.Feedback, song.Room.Damping, song.Room.Wet, c * song.Room.StereoSpread));
+            Signal.ApplyLooped(channels[c], new OnePole(SampleRate, DcCutoffHz, highPass: true));
+        }
+        Signal.NormalisePeak(channels, PeakDbfs);
+        return channels;
     }
 
-    private static List<NoteEvent> Accompany(Song song, ChordPart part, List<TimedToken> chords)
+    private static void RenderSection(Song song, Section section, NoteRenderer notes)
+    {
+        int totalBeats = section.Bars * song.BeatsPerBar;
+        string where = $"{song.FileName}, {section.Name}";
+        List<TimedToken> chords = TimedTokens.Parse(section.Chords);
+        RequireBeats(where, "chords", TimedTokens.TotalBeats(chords), totalBeats);
+        foreach (MelodyPart melody in section.Melodies)
+        {
+            List<NoteEvent> events = Melody.Parse(melody.Notes, out double beats);
+            RequireBeats(where, "a melody", beats, totalBeats);
+            events.ForEach(e => notes.Play(melody.Instrument, e with { Midi = e.Midi + melody.Transpose }, melody.Gain, melody.Gate, melody.Pan));
+        }
+        foreach (ChordPart part in section.Harmony)
+        {
+            Accompany(song, section, part, chords).ForEach(e => notes.Play(part.Instrument, e, part.Gain, part.Gate, part.Pan));
+        }
+        foreach (DrumPart part in section.Drums)
+        {
+            foreach ((double beat, double velocity) in DrumHits(song, section, part))
+            {
+                notes.Hit(part.Drum, beat, velocity, part.Gain, part.Pan);
+            }
+        }
+    }
+
+    private static List<NoteEvent> Accompany(Song song, Section section, ChordPart part, List<TimedToken> chords)
     {
         string[] steps = part.Pattern.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         RequireSteps(song, part.Pattern, steps.Length, song.BeatsPerBar * ChordStepsPerBeat);
         const double stepBeats = 1.0 / ChordStepsPerBeat;
         var events = new List<NoteEvent>();
-        for (int bar = 0; bar < song.Bars; bar++)
+        for (int bar = 0; bar < section.Bars; bar++)
         {
             for (int step = 0; step < steps.Length; step++)
             {
@@ -104,33 +117,37 @@ internal static class LoopRenderer
         return events;
     }
 
-    private static IEnumerable<(double Beat, double Velocity)> DrumHits(Song song, DrumPart part)
+    private static IEnumerable<(double Beat, double Velocity)> DrumHits(Song song, Section section, DrumPart part)
     {
-        RequireSteps(song, part.Pattern, part.Pattern.Length, song.BeatsPerBar * DrumStepsPerBeat);
-        for (int bar = 0; bar < song.Bars; bar++)
+        int stepsPerBar = song.BeatsPerBar * DrumStepsPerBeat;
+        if (part.Pattern.Length == 0 || part.Pattern.Length % stepsPerBar != 0 || section.Bars % (part.Pattern.Length / stepsPerBar) != 0)
         {
-            for (int step = 0; step < part.Pattern.Length; step++)
+            throw new InvalidOperationException(
+                $"{song.FileName}, {section.Name}: drum pattern '{part.Pattern}' must be a whole number of {stepsPerBar}-step bars that divides the section's {section.Bars}.");
+        }
+        int totalSteps = section.Bars * stepsPerBar;
+        for (int step = 0; step < totalSteps; step++)
+        {
+            char symbol = part.Pattern[step % part.Pattern.Length];
+            double velocity = symbol switch
             {
-                double velocity = part.Pattern[step] switch
-                {
-                    'x' => 1.0,
-                    'o' => SoftHitVelocity,
-                    RestStep => 0.0,
-                    _ => throw new FormatException($"{song.FileName}: '{part.Pattern[step]}' in drum pattern '{part.Pattern}'."),
-                };
-                if (velocity > 0.0)
-                {
-                    yield return (bar * song.BeatsPerBar + (double)step / DrumStepsPerBeat, velocity);
-                }
+                'x' => 1.0,
+                'o' => SoftHitVelocity,
+                RestStep => 0.0,
+                _ => throw new FormatException($"{song.FileName}: '{symbol}' in drum pattern '{part.Pattern}'."),
+            };
+            if (velocity > 0.0)
+            {
+                yield return ((double)step / DrumStepsPerBeat, velocity);
             }
         }
     }
 
-    private static void RequireBeats(Song song, string what, double beats, int expected)
+    private static void RequireBeats(string where, string what, double beats, int expected)
     {
         if (Math.Abs(beats - expected) > BeatTolerance)
         {
-            throw new InvalidOperationException($"{song.FileName}: {what} spans {beats} beats, the loop has {expected}.");
+            throw new InvalidOperationException($"{where}: {what} spans {beats} beats, the section has {expected}.");
         }
     }
 

@@ -15,9 +15,11 @@ internal static class DrumKit
         Filter = FilterKind.BandPass, StartHz = 6000.0, Q = 1.0, Attack = 0.006, T60 = 0.07, Seconds = 0.08,
     };
 
+    // A band of noise rather than everything above a cut-off: it sounds the same next to the tune, and
+    // the compressed music keeps far less hiss around it.
     public static readonly IDrum Hat = new NoiseBurst
     {
-        Filter = FilterKind.HighPass, StartHz = 7000.0, Attack = 0.001, T60 = 0.04, Seconds = 0.05,
+        Filter = FilterKind.BandPass, StartHz = 8000.0, Q = 1.2, Attack = 0.001, T60 = 0.04, Seconds = 0.05,
     };
 
     public static readonly IDrum Tick = new NoiseBurst

@@ -42,6 +42,13 @@ internal static class Instruments
         Attack = 0.35, Decay = 1.0, Sustain = 0.8, Release = 0.9,
     };
 
+    // A bowed section: slow to speak, slightly detuned and with a late vibrato, for long floating lines.
+    public static readonly IInstrument Strings = new SubtractiveInstrument
+    {
+        Wave = Waveform.Saw, DetuneCents = 10.0, Cutoff = 1500.0, CutoffEnvelope = 0.4, FilterDecay = 0.5,
+        Attack = 0.18, Decay = 0.8, Sustain = 0.85, Release = 0.5, VibratoHz = 5.2, VibratoCents = 7.0, VibratoDelay = 0.3,
+    };
+
     public static readonly IInstrument WarmBass = new SubtractiveInstrument
     {
         Wave = Waveform.Triangle, SineMix = 0.6, Cutoff = 500.0, CutoffEnvelope = 1.0, FilterDecay = 0.1,

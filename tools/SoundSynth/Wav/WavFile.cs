@@ -3,9 +3,7 @@ using System.Text;
 
 namespace StackKnocker.Tools.SoundSynth.Wav;
 
-internal sealed record WavData(int SampleRate, short[] Samples);
-
-/// <summary>16-bit PCM mono RIFF/WAVE: the only format the game's clips use.</summary>
+/// <summary>16-bit PCM mono RIFF/WAVE: the format of the game's effects.</summary>
 internal static class WavFile
 {
     private const short PcmFormat = 1;
@@ -16,10 +14,12 @@ internal static class WavFile
     private const int HeaderSize = 44;
     private const int ChunkHeaderSize = 8;
     private const int RiffHeaderSize = 12;
-    private const int FullScale = short.MaxValue;
 
-    public static byte[] Encode(ReadOnlySpan<float> samples, int sampleRate)
+    public static byte[] Encode(Pcm pcm)
     {
+        if (pcm.Channels.Length != Channels) throw new ArgumentException($"{pcm.Channels.Length} channels; our WAV files are mono.");
+        short[] samples = pcm.Channels[0];
+        int sampleRate = pcm.SampleRate;
         int dataSize = samples.Length * BytesPerSample;
         var bytes = new byte[HeaderSize + dataSize];
         Span<byte> span = bytes;
@@ -38,14 +38,13 @@ internal static class WavFile
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
         for (int i = 0; i < samples.Length; i++)
         {
-            short value = (short)Math.Clamp(Math.Round(samples[i] * (double)FullScale), -FullScale, FullScale);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * BytesPerSample)..], value);
+            BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderSize + i * BytesPerSample)..], samples[i]);
         }
         return bytes;
     }
 
     /// <summary>Reads any well-formed file of our format, skipping chunks it does not need; throws on anything else.</summary>
-    public static WavData Decode(ReadOnlySpan<byte> bytes)
+    public static Pcm Decode(ReadOnlySpan<byte> bytes)
     {
         if (bytes.Length < RiffHeaderSize || ReadTag(bytes, 0) != "RIFF" || ReadTag(bytes, 8) != "WAVE")
         {
@@ -86,7 +85,7 @@ internal static class WavFile
                 {
                     samples[i] = BinaryPrimitives.ReadInt16LittleEndian(chunk[(i * BytesPerSample)..]);
                 }
-                return new WavData(sampleRate.Value, samples);
+                return new Pcm(sampleRate.Value, [samples]);
             }
             // Chunks are padded to an even length.
             offset = body + size + (size & 1);

@@ -41,7 +41,9 @@ public static class CandidateRun
         public LevelTraits? Traits { get; private set; }
         public List<IReadOnlyList<AimPoint>> Probes { get; } = [];
         public double Displacement { get; private set; }
-        public string PoseHash { get; private set; } = "";
+        private ulong _poseHash;
+
+        public string PoseHash => _poseHash.ToString("x16");
 
         public bool AfterFrame(GameHost host, double sceneSeconds)
         {
@@ -50,7 +52,7 @@ public static class CandidateRun
             if (!_seen) FirstLook(host, controller);
             while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
             Displacement = MeasureDisplacement();
-            PoseHash = HashPoses(host);
+            _poseHash = HashPoses(host);
             return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
         }
 
@@ -75,7 +77,7 @@ public static class CandidateRun
         }
 
         /// <summary>A hash of the exact bits of every body's pose, to tell whether two runs computed the very same thing.</summary>
-        private string HashPoses(GameHost host)
+        private ulong HashPoses(GameHost host)
         {
             _bodies.Clear();
             host.Objects.FindObjectsOfType(_bodies, includeInactive: true);
@@ -88,7 +90,7 @@ public static class CandidateRun
                 foreach (var f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W])
                     hash = (hash ^ (uint)BitConverter.SingleToInt32Bits(f)) * 1099511628211UL;
             }
-            return hash.ToString("x16");
+            return hash;
         }
 
         /// <summary>Targets (their middle and points around it) and every other loose block, as the camera sees them.</summary>
