@@ -20,10 +20,10 @@ public static class DesktopCommands
             using var session = new GameSession(platform, options with { LogConsole = LogConsole.None });
             var host = session.Host;
             platform.UiDrawList = host.Ui.BuildDrawList;
-            // A plain start stays in the menu (or, on the first launch, the service object sends the player
-            // into the first level); "play LEVEL" goes straight to that level.
             // With the seed a player can play the same winds and spins again (--seed).
             host.Log.Write(SeedLogPrefix + options.Seed);
+            // A plain start stays in the menu (or, on the first launch, the service object sends the player
+            // into the first level); "play LEVEL" goes straight to that level.
             session.Boot();
             if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);

@@ -122,10 +122,14 @@ public static class GameCli
         root.Add(worker);
 
         // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.
+        // It takes the lock when it is free, though: only the folder's owner may clear temp files left by a killed run,
+        // since a running game's temp file is a save in progress.
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            Console.Out.WriteLine(ProgressReport.Build(Offline(Options(parse, scripted: true)) with { LogConsole = LogConsole.None }, out var fault));
+            var options = Offline(Options(parse, scripted: true)) with { LogConsole = LogConsole.None };
+            using var folderLock = DataFolderLock.TryAcquire(options.DataFolder);
+            Console.Out.WriteLine(ProgressReport.Build(options with { OwnsDataFolder = folderLock is not null }, out var fault));
             return Finish(fault);
         }));
         root.Add(progress);

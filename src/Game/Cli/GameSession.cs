@@ -25,6 +25,12 @@ public sealed record GameOptions
     /// <summary>Replaces the desktop's link opener (tests, so no browser opens).</summary>
     public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
 
+    /// <summary>
+    /// False when another process holds the data folder (a report read while the game runs): then its temp files are
+    /// saves in progress, not leftovers, and stay.
+    /// </summary>
+    public bool OwnsDataFolder { get; init; } = true;
+
     /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
     public Func<GameHost, IStoreReview>? StoreReview { get; init; }
 }
@@ -43,7 +49,7 @@ public sealed class GameSession : IDisposable
         faults.Reported += fault => Host.Log.Write("[MyLog] " + fault.Message);
         if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
         // Left by a run that was killed mid-save; nothing of this run writes before this.
-        AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
+        if (options.OwnsDataFolder) AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));

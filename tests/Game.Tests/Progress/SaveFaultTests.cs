@@ -112,6 +112,23 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_progress_report_beside_a_running_game_leaves_its_temporary_file_alone()
+    {
+        Directory.CreateDirectory(_folder);
+        var inFlight = PathOf(DataController.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        File.WriteAllText(inFlight, "a save being written");
+
+        using (Game.Cli.DataFolderLock.Acquire(_folder))
+        {
+            Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
+            Assert.True(File.Exists(inFlight));
+        }
+
+        Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
+        Assert.False(File.Exists(inFlight));
+    }
+
+    [Fact]
     public void A_damaged_prefs_file_is_logged_copied_and_replaced_by_defaults()
     {
         Directory.CreateDirectory(_folder);
