@@ -75,7 +75,7 @@ internal static class CampaignHarness
         try
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = folder, Seed = solution.Seed });
-            return Simulation.Run(options, code, solution.Taps.Select(ScriptedTap.Parse).ToList(), Simulation.DefaultSeconds);
+            return Simulation.Run(options, code, solution.ToLine().ParsedTaps(), solution.ToLine().ParsedDrags(), Simulation.DefaultSeconds);
         }
         finally
         {

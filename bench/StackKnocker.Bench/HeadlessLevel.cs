@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Services;
@@ -13,7 +14,8 @@ namespace StackKnocker.Bench;
 /// </summary>
 internal sealed class HeadlessLevel : IDisposable
 {
-    public static readonly string[] LevelCodes = ["worm", "stonehendge", "forestwind"];
+    /// <summary>Every level of the game's scene list, in its order.</summary>
+    public static readonly string[] LevelCodes = [.. new ContentLibrary(DefaultContentRoot).SceneNames.Where(name => name != MenuScene)];
 
     /// <summary>The scene the game starts in: the code that boots it without loading a level.</summary>
     public const string MenuScene = "menu";

@@ -1,7 +1,7 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup | frames [LEVEL] | campaign
+    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll] | frames [LEVEL] | campaign
       speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
@@ -15,7 +15,7 @@ return args.FirstOrDefault() switch
     "speed" => SpeedHarness.Run(Console.Out),
     "alloc" => AllocationHarness.Run(Console.Out),
     "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
-    "startup" => StartupHarness.Run(Console.Out),
+    "startup" => StartupHarness.Run(Console.Out, args.Length > 1 ? args[1] : null),
     "frames" => FrameHarness.Run(Console.Out, args.ElementAtOrDefault(1)),
     "campaign" => CampaignHarness.Run(Console.Out),
     "hello" => HelloWindow.Run(args[1..]),

@@ -12,6 +12,9 @@ internal static class SpeedHarness
     public const double GameSeconds = 120;
     public const double TargetSpeed = 100;
 
+    /// <summary>Today's levels are small: they are held to more.</summary>
+    public const double LevelTargetSpeed = 300;
+
     /// <summary>Game seconds after the start of the level at which a shot is fired at the next target.</summary>
     private static readonly double[] ShotTimes = [1.0, 2.5, 4.0, 6.0];
 
@@ -41,12 +44,12 @@ internal static class SpeedHarness
         }
         var warm = HeadlessLevel.LevelCodes.Select(Measure).ToList();
 
-        output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {TargetSpeed})");
+        output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {LevelTargetSpeed})");
         output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8}  warm run");
         for (var i = 0; i < warm.Count; i++)
         {
             var (c, w) = (cold[i], warm[i]);
-            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x  {Verdict(c)}/{Verdict(w)}  "
+            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x  {Verdict(c, LevelTargetSpeed)}/{Verdict(w, LevelTargetSpeed)}  "
                 + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
         }
         output.WriteLine("  cold: each level's first run in a fresh process; warm: after a few seconds of play. Verdicts: cold/warm.");
@@ -103,7 +106,7 @@ internal static class SpeedHarness
         return new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {level.AwakeBodies()} bodies awake at the end");
     }
 
-    private static string Verdict(Result r) => r.Speed >= TargetSpeed ? "met" : "MISSED";
+    private static string Verdict(Result r, double target = TargetSpeed) => r.Speed >= target ? "met" : "MISSED";
 
     private static Result Measure(string code)
     {

@@ -15,15 +15,17 @@ internal static class StartupHarness
     private const int Runs = 7;
     private const string Size = "540x960";
 
-    public static int Run(TextWriter output)
+    /// <param name="gameDll">The game to start; by default the build next to the bench (e.g. give a ReadyToRun publish).</param>
+    public static int Run(TextWriter output, string? gameDll = null)
     {
         var folder = AppContext.BaseDirectory;
+        gameDll ??= Path.Combine(folder, "stackknocker.dll");
         var work = Path.Combine(Path.GetTempPath(), "sk-bench-start-" + Guid.NewGuid().ToString("N"));
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
         try
         {
-            string[] game = [Path.Combine(folder, "stackknocker.dll"), "screenshot", "menu", "--after", "0", "--size", Size, "--out", Path.Combine(work, "menu.png"), "--data-dir", data];
+            string[] game = [Path.GetFullPath(gameDll), "screenshot", "menu", "--after", "0", "--size", Size, "--out", Path.Combine(work, "menu.png"), "--data-dir", data];
             string[] hello = [Path.Combine(folder, "StackKnocker.Bench.dll"), "hello", Size, Path.Combine(work, "hello.png")];
             // A first start creates the player's files and leaves the first launch behind, as on every later start.
             Time(game);
@@ -36,7 +38,7 @@ internal static class StartupHarness
                 helloTimes.Add(Time(hello));
             }
             var (g, h) = (Median(gameTimes), Median(helloTimes));
-            output.WriteLine($"Start-up to the first frame at {Size}, median of {Runs} runs (process start to exit, PNG saved)");
+            output.WriteLine($"Start-up to the first frame at {Size}, median of {Runs} runs (process start to exit, PNG saved), game {gameDll}");
             output.WriteLine($"  menu {g:F0} ms, raylib hello window {h:F0} ms, ratio {g / h:F2} (target at most {TargetRatio}{(g / h > TargetRatio ? ": MISSED" : "")})");
             output.WriteLine($"  menu runs: {string.Join(", ", gameTimes.Select(t => t.ToString("F0")))}; hello runs: {string.Join(", ", helloTimes.Select(t => t.ToString("F0")))}");
             return 0;

@@ -45,9 +45,8 @@ public static class DesktopCommands
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput();
-            foreach (var drag in drags) drag.AddTo(script, size.Width, size.Height);
             foreach (var key in keys) script.KeyPress(key.Time, key.Key);
-            var run = new ScriptedSceneRun(session, script, sceneIndex, taps, size.Width, size.Height);
+            var run = new ScriptedSceneRun(session, script, sceneIndex, taps, drags, size.Width, size.Height);
             run.Start();
             run.Run(after);
             platform.CaptureFrame(output);

@@ -62,15 +62,17 @@ public static class GameCli
 
         var simLevel = new Argument<string>("LEVEL") { Description = "Level code or number" };
         var taps = new Option<string[]>("--tap") { Description = "X,Y@T: a tap at screen fractions X,Y at T game seconds", AllowMultipleArgumentsPerToken = false };
+        var simDrags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a drag between two screen points starting at T game seconds; it turns a free camera and never shoots" };
         var seconds = new Option<double>("--seconds") { Description = $"Game seconds to run at most (up to {MaxGameSeconds})", DefaultValueFactory = _ => Simulation.DefaultSeconds };
-        var simulate = new Command("simulate", "Play a level headless with scripted taps; prints the outcome as JSON") { simLevel, taps, seconds };
+        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds };
         simulate.SetAction(parse => Guard(() =>
         {
             var scriptedTaps = ParseTaps(parse.GetValue(taps));
+            var scriptedDrags = ParseDrags(parse.GetValue(simDrags));
             var limit = GameSeconds("--seconds", parse.GetValue(seconds), allowZero: false);
             return WithDataFolder(parse, options =>
             {
-                var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, limit);
+                var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, scriptedDrags, limit);
                 Console.Out.WriteLine(result.ToJson());
                 return Finish(result.StorageFault);
             });
@@ -92,7 +94,7 @@ public static class GameCli
             var wait = GameSeconds("--after", parse.GetValue(after), allowZero: true);
             var windowSize = WindowSize.Parse(parse.GetValue(size));
             var scriptedTaps = ParseTaps(parse.GetValue(shotTaps));
-            var scriptedDrags = (parse.GetValue(drags) ?? []).Select(ScriptedDrag.Parse).ToList();
+            var scriptedDrags = ParseDrags(parse.GetValue(drags));
             var scriptedKeys = (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList();
             return Locked(parse, scripted: true, options => DesktopCommands.Screenshot(
                 options, parse.GetValue(scene)!, outFile, wait, windowSize, scriptedTaps, scriptedDrags, scriptedKeys, withUi: !parse.GetValue(noUi)));
@@ -116,9 +118,10 @@ public static class GameCli
         root.Add(solve);
 
         var workerLevel = new Argument<string>("LEVEL");
-        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel };
+        var workerContent = new Option<string?>(SolveWorker.ContentOption);
+        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
         worker.Hidden = true;
-        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, Console.In, Console.Out));
+        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out));
         root.Add(worker);
 
         // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.
@@ -217,6 +220,8 @@ public static class GameCli
     }
 
     private static List<ScriptedTap> ParseTaps(string[]? taps) => (taps ?? []).Select(ScriptedTap.Parse).ToList();
+
+    private static List<ScriptedDrag> ParseDrags(string[]? drags) => (drags ?? []).Select(ScriptedDrag.Parse).ToList();
 
     private static double GameSeconds(string option, double value, bool allowZero)
     {

@@ -29,6 +29,9 @@ public readonly record struct ScriptedDrag(Vector2 From, Vector2 To, double Time
         return new ScriptedDrag(new Vector2(x1, y1), new Vector2(x2, y2), t);
     }
 
+    /// <summary>When the finger leaves the screen, in game seconds.</summary>
+    public double ReleaseTime => Time + Seconds * (Steps + 1) / Steps;
+
     public void AddTo(ScriptedInput script, int width, int height)
     {
         var size = new Vector2(width, height);
@@ -36,6 +39,6 @@ public readonly record struct ScriptedDrag(Vector2 From, Vector2 To, double Time
         var to = To * size;
         script.Press(Time, from);
         for (var i = 1; i <= Steps; i++) script.Move(Time + Seconds * i / Steps, Vector2.Lerp(from, to, i / (float)Steps));
-        script.Release(Time + Seconds * (Steps + 1) / Steps, to);
+        script.Release(ReleaseTime, to);
     }
 }

@@ -4,7 +4,7 @@ using StackKnocker.Engine.Input;
 namespace StackKnocker.Game.Cli;
 
 /// <summary>
-/// Boots a session, starts one scene and plays scripted taps timed from the moment that scene has loaded,
+/// Boots a session, starts one scene and plays scripted taps and drags timed from the moment that scene has loaded,
 /// on fixed frames, so the same arguments give the same run on every machine.
 /// </summary>
 public sealed class ScriptedSceneRun
@@ -19,13 +19,14 @@ public sealed class ScriptedSceneRun
     private readonly int _sceneIndex;
     private double? _start;
 
-    public ScriptedSceneRun(GameSession session, ScriptedInput script, int sceneIndex, IReadOnlyList<ScriptedTap> taps, int width, int height)
+    public ScriptedSceneRun(GameSession session, ScriptedInput script, int sceneIndex, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, int width, int height)
     {
         _session = session;
         _sceneIndex = sceneIndex;
         var host = session.Host;
         foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(width, height));
-        // Until the scene has loaded no tap may fire; the script waits at a far origin.
+        foreach (var drag in drags) drag.AddTo(script, width, height);
+        // Until the scene has loaded no tap or drag may start; the script waits at a far origin.
         script.Origin = double.MaxValue / 2;
         host.Input.Source = script;
         host.Scenes.SceneLoaded += scene =>

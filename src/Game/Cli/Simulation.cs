@@ -42,7 +42,7 @@ public interface ISimulationWatcher
     bool AfterFrame(GameHost host, double sceneSeconds);
 }
 
-/// <summary>Runs a level headless with scripted taps until it is decided or the time is up.</summary>
+/// <summary>Runs a level headless with scripted taps and drags until it is decided or the time is up.</summary>
 public static class Simulation
 {
     /// <summary>Game seconds a simulation runs at most unless told otherwise.</summary>
@@ -52,7 +52,7 @@ public static class Simulation
     public static GameOptions Headless(GameOptions options) =>
         GameCli.Offline(options) with { LogConsole = LogConsole.None };
 
-    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, double seconds, ISimulationWatcher? watcher = null)
+    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, double seconds, ISimulationWatcher? watcher = null)
     {
         var platform = new HeadlessPlatform();
         using var session = new GameSession(platform, options);
@@ -61,8 +61,8 @@ public static class Simulation
 
         var host = session.Host;
         var code = host.Scenes.Source.SceneNames[sceneIndex];
-        var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, platform.ScreenWidth, platform.ScreenHeight);
-        // The taps are meant for the level itself; a tutorial overlay would take the first one.
+        var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, drags, platform.ScreenWidth, platform.ScreenHeight);
+        // The taps and drags are meant for the level itself; a tutorial overlay would take the first one.
         foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
         run.Start();
         // The level's controller is kept once seen: a tap on Home unloads it, and the run then reports what it had.

@@ -69,6 +69,23 @@ public class CliTests
         Assert.Equal((expectedCode, outcome), (doc.RootElement.GetProperty("level").GetString(), doc.RootElement.GetProperty("outcome").GetString()));
     }
 
+    /// <summary>
+    /// On the free-camera level "peek" a press at the very point that wins it, dragged away, turns the view and
+    /// never shoots; a tap given after the drag still fires.
+    /// </summary>
+    [Theory]
+    [InlineData(0, "--drag", "0.4876,0.6148>0.8,0.6148@1")]
+    [InlineData(0, "--drag", "0.4876,0.6148>0.4876,0.7@1", "--drag", "0.2,0.5>0.8,0.5@2")]
+    [InlineData(1, "--drag", "0.4876,0.6148>0.8,0.6148@1", "--tap", "0.5,0.3@1.6")]
+    public void Simulate_plays_drags_that_never_shoot_beside_taps_that_do(int shots, params string[] args)
+    {
+        var (code, output, err) = Run(["simulate", "peek", "--seconds", "6", .. args]);
+        Assert.True(code == 0, err);
+        using var doc = JsonDocument.Parse(output);
+        Assert.Equal(shots, doc.RootElement.GetProperty("shotsUsed").GetInt32());
+        Assert.NotEqual("won", doc.RootElement.GetProperty("outcome").GetString());
+    }
+
     /// <summary>A file, to stand where a folder is expected.</summary>
     private static readonly string AFile = typeof(CliTests).Assembly.Location;
 
@@ -78,6 +95,8 @@ public class CliTests
     [InlineData("malformed tap '2,0.5@1'", "simulate", "worm", "--tap", "2,0.5@1")]
     [InlineData("malformed tap 'NaN,0.5@1'", "simulate", "worm", "--tap", "NaN,0.5@1")]
     [InlineData("malformed tap '0.5,0.5@NaN'", "simulate", "worm", "--tap", "0.5,0.5@NaN")]
+    [InlineData("malformed drag '0.5,0.5@1'", "simulate", "worm", "--drag", "0.5,0.5@1")]
+    [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "simulate", "worm", "--drag", "0.5,0.5>1.5,0.5@1")]
     [InlineData("'menu' is not a level", "simulate", "menu")]
     [InlineData("'0' is not a level", "simulate", "0")]
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]

@@ -9,6 +9,19 @@ public class SolveTests
     private static (int Code, string Out, string Err) Run(params string[] args) => CliTests.Run(args);
 
     [Fact]
+    public async Task Candidates_fail_instead_of_waiting_for_ever_once_every_worker_has_stopped()
+    {
+        // A worker for a level that does not exist stops at its first candidate, leaving the rest nobody to run them.
+        using var pool = new WorkerPool("no-such-level", workers: 1);
+        var request = new CandidateRequest(ScriptedLine.Empty, Seed: 0, StopAt: 1, ProbeAt: []);
+        var pending = Enumerable.Range(0, 10).Select(_ => pool.Evaluate(request)).ToArray();
+
+        var settled = Task.WhenAll(pending.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default)));
+        Assert.Same(settled, await Task.WhenAny(settled, Task.Delay(TimeSpan.FromMinutes(2))));
+        Assert.All(pending, t => Assert.True(t.IsFaulted));
+    }
+
+    [Fact]
     public void Solve_prints_one_line_whose_taps_simulate_replays_to_the_same_win()
     {
         var solved = Run("solve", "worm", "--workers", "6", "--seeds", "1", "--seed", "2", "--budget", "1");

@@ -32,10 +32,10 @@ public class LevelContentTests
                 LogConsole = LogConsole.None,
                 RemoteSettings = h => new OfflineRemoteSettings(h.MainLoop),
             };
-            var result = Simulation.Run(options, code, [], seconds: 20);
+            var result = Simulation.Run(options, code, [], [], seconds: 20);
             Assert.Equal(SimulationResult.Undecided, result.Outcome);
             // Nothing may wobble off by itself: every target is still standing in the platform's volume.
-            var start = Simulation.Run(options, code, [], seconds: 1);
+            var start = Simulation.Run(options, code, [], [], seconds: 1);
             Assert.Equal(start.TargetsLeft, result.TargetsLeft);
             Assert.True(result.TargetsLeft > 0);
         }

@@ -49,7 +49,7 @@ public class RecordedSolutionTests
         Assert.NotEmpty(solutions);
         foreach (var solution in solutions)
         {
-            var request = new CandidateRequest(solution.Taps, solution.Seed, Simulation.DefaultSeconds, []);
+            var request = new CandidateRequest(solution.ToLine(), solution.Seed, Simulation.DefaultSeconds, []);
             var here = CandidateRun.Evaluate(solution.Level, request);
             using var pool = new WorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
             var there = pool.EvaluateAll([request])[0];
@@ -63,7 +63,7 @@ public class RecordedSolutionTests
         try
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = folder, Seed = solution.Seed });
-            return Simulation.Run(options, code, solution.Taps.Select(ScriptedTap.Parse).ToList(), Simulation.DefaultSeconds);
+            return Simulation.Run(options, code, solution.ToLine().ParsedTaps(), solution.ToLine().ParsedDrags(), Simulation.DefaultSeconds);
         }
         finally
         {

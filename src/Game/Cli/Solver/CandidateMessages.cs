@@ -3,10 +3,10 @@ using System.Text.Json.Serialization;
 namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>
-/// One headless run the solver asks for: the taps (as simulate takes them), the seed, when to stop looking
+/// One headless run the solver asks for: the taps and drags (as simulate takes them), the seed, when to stop looking
 /// unless every target is gone, and the times at which to report where the blocks are on the screen.
 /// </summary>
-public sealed record CandidateRequest(IReadOnlyList<string> Taps, int Seed, double StopAt, IReadOnlyList<double> ProbeAt);
+public sealed record CandidateRequest(ScriptedLine Line, int Seed, double StopAt, IReadOnlyList<double> ProbeAt);
 
 /// <summary>A point on the screen (fractions from the top-left) that a shot could aim at.</summary>
 public readonly record struct AimPoint(float X, float Y, bool Target);
@@ -27,5 +27,8 @@ public sealed record CandidateResult(
     public bool Won => Outcome == SimulationResult.Won;
 }
 
-/// <summary>The level settings that shape the search; <paramref name="Moving"/>: a turning platform or a moving or tumbling obstacle makes the moment of a shot part of its aim.</summary>
-public sealed record LevelTraits(int Bullets, int To3Star, bool Wind, bool Moving);
+/// <summary>
+/// The level settings that shape the search; <paramref name="Moving"/>: a turning platform or a moving or tumbling
+/// obstacle makes the moment of a shot part of its aim; <paramref name="FreeCam"/>: a drag turns the view.
+/// </summary>
+public sealed record LevelTraits(int Bullets, int To3Star, bool Wind, bool Moving, bool FreeCam);

@@ -5,7 +5,7 @@ using StackKnocker.Engine.Rendering;
 
 namespace StackKnocker.Game.Cli.Solver;
 
-/// <summary>Plays one candidate line through simulate's own run and measures how far it got.</summary>
+/// <summary>Plays one candidate line of taps and drags through simulate's own run and measures how far it got.</summary>
 public static class CandidateRun
 {
     /// <summary>How far a target may move before it counts as fully shaken; keeps one flung block from outweighing the rest.</summary>
@@ -14,15 +14,18 @@ public static class CandidateRun
     /// <summary>Aims around a target's middle, as a fraction of its half size, to push it over one way or another.</summary>
     public const float AimSpread = 0.6f;
 
-    public static CandidateResult Evaluate(string level, CandidateRequest request)
+    /// <param name="contentRoot">The game's content to play from, if not the shipped content beside the program.</param>
+    public static CandidateResult Evaluate(string level, CandidateRequest request, string? contentRoot = null)
     {
-        var taps = request.Taps.Select(ScriptedTap.Parse).ToList();
+        var taps = request.Line.ParsedTaps();
+        var drags = request.Line.ParsedDrags();
         var watcher = new Watcher(request);
         var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
         try
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed });
-            var result = Simulation.Run(options, level, taps, Simulation.DefaultSeconds, watcher);
+            if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
+            var result = Simulation.Run(options, level, taps, drags, Simulation.DefaultSeconds, watcher);
             return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
                 result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
         }
@@ -61,7 +64,7 @@ public static class CandidateRun
             _seen = true;
             var entry = LevelsData.data!.Info[controller.levelIndex];
             var moving = controller.constRotate || host.FindObjectOfType<horizontalMove>() is not null || host.FindObjectOfType<randomRotaion>() is not null;
-            Traits = new LevelTraits(entry.bullets, entry.to3star, controller.isWind, moving);
+            Traits = new LevelTraits(entry.bullets, entry.to3star, controller.isWind, moving, controller.freeCam);
             _bodies.Clear();
             host.Objects.FindObjectsOfType(_bodies);
             foreach (var body in _bodies)

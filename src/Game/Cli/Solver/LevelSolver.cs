@@ -3,8 +3,8 @@ using StackKnocker.Engine.Rendering;
 
 namespace StackKnocker.Game.Cli.Solver;
 
-/// <summary>A line of taps and the result of playing it.</summary>
-public sealed record SolvedLine(IReadOnlyList<string> Taps, CandidateResult Result);
+/// <summary>A line of taps and drags and the result of playing it.</summary>
+public sealed record SolvedLine(ScriptedLine Moves, CandidateResult Result);
 
 /// <summary>The line a search settled on, the fewest shots with which any line it tried won (none if none did), and the winner's tolerance.</summary>
 public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceReport? Tolerance);
@@ -12,6 +12,8 @@ public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceRe
 /// <summary>
 /// A beam search over shots. For every line kept so far it asks where the blocks stand at the moments the next
 /// shot could be taken, and tries a tap at each target (its middle and points around it) and at each loose block.
+/// Where the camera is free the best line also tries each of a few camera turns before the shot, with the taps aimed at what
+/// the turned view shows; among equal lines the one with fewer turns is kept, as the one a player finds sooner.
 /// The most promising lines are played again with each tap a few pixels off and, where there is no wind, under
 /// a few other seeds (each shot's spin is random); lines are ranked by how they fare over all of those, so the
 /// search keeps what a player can repeat rather than what worked once. Winners are collected from the first shot
@@ -35,6 +37,13 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     private static readonly double[] SettledGaps = [2.0, 3.0];
     private static readonly double[] MovingGaps = [1.0, 1.5, 2.0, 2.5, 3.0, 3.5, 4.0, 5.0, 6.0];
 
+    /// <summary>
+    /// On a free-camera level, the best lines of the beam that also try each camera turn before their next shot,
+    /// and the first moments at which their shot is then tried; it bounds what the turns add to every shot.
+    /// </summary>
+    private const int TurningLines = 1;
+    private const int TurnedMoments = 2;
+
     /// <summary>Lines per shot that are played again in variants, and winning lines compared by their tolerance.</summary>
     private const int ShortlistSize = 32;
     private const int ToleranceFinalists = 3;
@@ -48,9 +57,9 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     public SolveOutcome Solve(int seed, double budgetSeconds)
     {
         var clock = Stopwatch.StartNew();
-        var opening = pool.EvaluateAll([new CandidateRequest([], seed, 0, [])])[0];
+        var opening = pool.EvaluateAll([new CandidateRequest(ScriptedLine.Empty, seed, 0, [])])[0];
         var traits = opening.Level;
-        var beam = new List<SolvedLine> { new([], opening) };
+        var beam = new List<SolvedLine> { new(ScriptedLine.Empty, opening) };
         var best = beam[0];
         var winners = new List<Ranked>();
         int? fewest = null;
@@ -72,28 +81,39 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
         return new SolveOutcome(line, fewest, tolerance);
     }
 
-    private List<SolvedLine> Play(IReadOnlyList<IReadOnlyList<string>> lines, int seed) =>
-        Play(lines.Select(taps => new CandidateRequest(taps, seed, TapText.Time(taps[^1]) + Horizon, [])).ToList());
+    private List<SolvedLine> Play(IReadOnlyList<ScriptedLine> lines, int seed) =>
+        Play(lines.Select(line => new CandidateRequest(line, seed, line.LastMoveTime() + Horizon, [])).ToList());
 
     private List<SolvedLine> Play(IReadOnlyList<CandidateRequest> requests) =>
-        requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Taps, result)).ToList();
+        requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
 
-    private List<IReadOnlyList<string>> Expand(List<SolvedLine> beam, int seed, LevelTraits traits)
+    /// <summary>
+    /// Every line of the beam with one more tap: at each moment the next shot could be taken, at each point the
+    /// view then shows. On a free-camera level the best line also goes on with each camera turn first, made when
+    /// the shot could first be taken, and its taps come that much later.
+    /// </summary>
+    private List<ScriptedLine> Expand(List<SolvedLine> beam, int seed, LevelTraits traits)
     {
         var gaps = traits.Moving ? MovingGaps : SettledGaps;
-        var plans = beam.Select(line =>
+        var plans = new List<(ScriptedLine Line, double[] Times)>();
+        for (var i = 0; i < beam.Count; i++)
         {
-            var after = line.Taps.Count == 0 ? FirstTapAt - gaps[0] : TapText.Time(line.Taps[^1]);
-            return (line.Taps, Times: gaps.Select(g => Math.Round(after + g, 2)).ToArray());
-        }).ToList();
-        var probes = pool.EvaluateAll(plans.Select(p => new CandidateRequest(p.Taps, seed, p.Times[^1], p.Times)));
-        var lines = new List<IReadOnlyList<string>>();
+            var line = beam[i].Moves;
+            var after = line.Taps.Count == 0 ? FirstTapAt - gaps[0] : line.LastMoveTime();
+            plans.Add((line, gaps.Select(g => Math.Round(after + g, 2)).ToArray()));
+            if (!traits.FreeCam || i >= TurningLines) continue;
+            var turnAt = Math.Round(after + gaps[0], 2);
+            var times = gaps.Take(TurnedMoments).Select(g => Math.Round(after + g + CameraTurns.Seconds, 2)).ToArray();
+            foreach (var turn in CameraTurns.At(turnAt)) plans.Add((line.WithDrag(turn), times));
+        }
+        var probes = pool.EvaluateAll(plans.Select(p => new CandidateRequest(p.Line, seed, p.Times[^1], p.Times)));
+        var lines = new List<ScriptedLine>();
         for (var i = 0; i < plans.Count; i++)
         {
             for (var k = 0; k < plans[i].Times.Length && k < probes[i].Probes.Count; k++)
             {
                 foreach (var point in Distinct(probes[i].Probes[k]))
-                    lines.Add([.. plans[i].Taps, TapText.Format(point.X, point.Y, plans[i].Times[k])]);
+                    lines.Add(plans[i].Line.WithTap(TapText.Format(point.X, point.Y, plans[i].Times[k])));
             }
         }
         return lines;
@@ -111,10 +131,11 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
         return kept;
     }
 
-    /// <summary>The most promising lines, winners first, then fewest targets left, then the most shaken; lines that ended alike count once.</summary>
+    /// <summary>The most promising lines, winners first, then fewest targets left, then the most shaken; lines that ended alike count once, the one with fewer turns kept.</summary>
     private static List<SolvedLine> Shortlist(List<SolvedLine> tried) =>
         tried.Where(l => l.Result.Outcome != SimulationResult.Lost || tried.All(t => t.Result.Outcome == SimulationResult.Lost))
-            .OrderByDescending(l => l.Result.Won).ThenBy(l => l.Result.TargetsLeft).ThenByDescending(l => l.Result.Displacement)
+            .OrderByDescending(l => l.Result.Won).ThenBy(l => l.Result.TargetsLeft).ThenByDescending(l => Math.Round(l.Result.Displacement, 2))
+            .ThenBy(l => l.Moves.Drags.Count).ThenByDescending(l => l.Result.Displacement)
             .DistinctBy(l => (l.Result.Won, l.Result.TargetsLeft, Math.Round(l.Result.Displacement, 2)))
             .Take(ShortlistSize).ToList();
 
@@ -135,7 +156,7 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
             ranked.Add(new Ranked(line, all.Count(r => r.Won) / (double)all.Count, all.Max(Left), all.Average(Left), all.Average(r => r.Displacement)));
         }
         return ranked.OrderByDescending(r => r.Line.Result.Won).ThenByDescending(r => r.WinRate).ThenBy(r => r.MeanTargetsLeft)
-            .ThenBy(r => r.WorstTargetsLeft).ThenByDescending(r => r.MeanDisplacement).ToList();
+            .ThenBy(r => r.WorstTargetsLeft).ThenBy(r => r.Line.Moves.Drags.Count).ThenByDescending(r => r.MeanDisplacement).ToList();
     }
 
     /// <summary>
@@ -144,12 +165,12 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     /// </summary>
     private static List<CandidateRequest> Variants(SolvedLine line, int seed, LevelTraits traits)
     {
-        var stopAt = TapText.Time(line.Taps[^1]) + Horizon;
-        var variants = Enumerable.Range(0, line.Taps.Count)
+        var stopAt = line.Moves.LastMoveTime() + Horizon;
+        var variants = Enumerable.Range(0, line.Moves.Taps.Count)
             .SelectMany(i => LineChecks.Around(i, NeighbourPixels, NeighbourDirections))
-            .Select(m => new CandidateRequest(LineChecks.Move(line.Taps, m), seed, stopAt, [])).ToList();
+            .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [])).ToList();
         if (!traits.Wind)
-            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Taps, seed + VariantSeedOffset + k, stopAt, [])));
+            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [])));
         return variants;
     }
 
@@ -160,8 +181,8 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     private (SolvedLine Line, ToleranceReport Tolerance) MostTolerant(List<Ranked> winners, int seed)
     {
         var checks = new LineChecks(pool);
-        var best = winners.OrderByDescending(w => w.WinRate).ThenBy(w => w.Line.Taps.Count).Take(ToleranceFinalists)
-            .Select((w, order) => (w.Line, Tolerance: checks.Tolerance(w.Line.Taps, seed, w.Line.Result), order))
+        var best = winners.OrderByDescending(w => w.WinRate).ThenBy(w => w.Line.Moves.Taps.Count).ThenBy(w => w.Line.Moves.Drags.Count).Take(ToleranceFinalists)
+            .Select((w, order) => (w.Line, Tolerance: checks.Tolerance(w.Line.Moves, seed, w.Line.Result), order))
             .OrderByDescending(x => x.Tolerance.Pixels).ThenByDescending(x => x.Tolerance.Shares[^1].Won).ThenBy(x => x.order).First();
         return (best.Line, best.Tolerance);
     }

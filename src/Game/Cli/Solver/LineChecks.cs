@@ -32,14 +32,14 @@ public sealed class LineChecks(WorkerPool pool)
     /// the same shots. The tolerance is the largest radius up to which every radius kept <see cref="RequiredShare"/>;
     /// the shares are reported up to the first radius that fell short.
     /// </summary>
-    public ToleranceReport Tolerance(IReadOnlyList<string> taps, int seed, CandidateResult result)
+    public ToleranceReport Tolerance(ScriptedLine line, int seed, CandidateResult result)
     {
         float held = 0;
         var shares = new List<RadiusShare>();
         foreach (var radius in Radii)
         {
-            var lines = Enumerable.Range(0, taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(taps, m)).ToList();
-            var results = pool.EvaluateAll(lines.Select(t => new CandidateRequest(t, seed, Simulation.DefaultSeconds, [])));
+            var lines = Enumerable.Range(0, line.Taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(line, m)).ToList();
+            var results = pool.EvaluateAll(lines.Select(l => new CandidateRequest(l, seed, Simulation.DefaultSeconds, [])));
             var share = results.Count(r => r.Won && r.ShotsUsed == result.ShotsUsed) / (double)results.Length;
             shares.Add(new RadiusShare(radius, Math.Round(share, 3)));
             if (share < RequiredShare) break;
@@ -57,14 +57,15 @@ public sealed class LineChecks(WorkerPool pool)
         }
     }
 
-    public static IReadOnlyList<string> Move(IReadOnlyList<string> taps, TapMove move)
+    /// <summary>The line with one tap moved; its drags stay, as a player turns the view first and aims at what it shows.</summary>
+    public static ScriptedLine Move(ScriptedLine line, TapMove move)
     {
-        var moved = taps.ToArray();
-        moved[move.Index] = TapText.MoveByPixels(taps[move.Index], move.Dx, move.Dy, Screen.DefaultWidth, Screen.DefaultHeight);
-        return moved;
+        var moved = line.Taps.ToArray();
+        moved[move.Index] = TapText.MoveByPixels(moved[move.Index], move.Dx, move.Dy, Screen.DefaultWidth, Screen.DefaultHeight);
+        return line.WithTaps(moved);
     }
 
     /// <summary>The same line under other seeds: each shot's spin and each wind are drawn anew.</summary>
-    public IReadOnlyList<CandidateResult> OnSeeds(IReadOnlyList<string> taps, IReadOnlyList<int> seeds) =>
-        pool.EvaluateAll(seeds.Select(s => new CandidateRequest(taps, s, Simulation.DefaultSeconds, [])));
+    public IReadOnlyList<CandidateResult> OnSeeds(ScriptedLine line, IReadOnlyList<int> seeds) =>
+        pool.EvaluateAll(seeds.Select(s => new CandidateRequest(line, s, Simulation.DefaultSeconds, [])));
 }

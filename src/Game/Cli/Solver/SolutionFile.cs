@@ -7,14 +7,17 @@ namespace StackKnocker.Game.Cli.Solver;
 public sealed record SeedReport(int Seed, string Outcome, int ShotsUsed, int Stars, int? SolvedShots = null, int? SolvedStars = null);
 
 /// <summary>
-/// A level's recorded winning line (content/solutions/CODE.json): the seed and taps to give simulate, what they
-/// earn, how many pixels each tap may miss by (with the share of moved lines that still won), and how the line
-/// fares under other seeds.
+/// A level's recorded winning line (content/solutions/CODE.json): the seed, taps and camera drags to give simulate
+/// (a line without drags has no "drags" key), what they earn, how many pixels each tap may miss by (with the share
+/// of moved lines that still won), and how the line fares under other seeds.
 /// </summary>
 public sealed record SolutionFile(
     string Level, int Seed, IReadOnlyList<string> Taps, int ShotsUsed, int Stars,
-    float TolerancePx, IReadOnlyList<RadiusShare> TapMisses, IReadOnlyList<SeedReport> Seeds)
+    float TolerancePx, IReadOnlyList<RadiusShare> TapMisses, IReadOnlyList<SeedReport> Seeds,
+    IReadOnlyList<string>? Drags = null)
 {
+    public ScriptedLine ToLine() => new(Taps, Drags ?? []);
+
     public const string Folder = "solutions";
 
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)

@@ -8,7 +8,7 @@ namespace StackKnocker.Game.Cli.Solver;
 public sealed record SolveArguments(string Level, double BudgetSeconds, int Seed, IReadOnlyList<int> OtherSeeds, string? CheckFile, string? OutFile, int Workers);
 
 /// <summary>
-/// solve LEVEL: finds a line of taps that wins the level in few shots (or, with --check, takes a recorded one),
+/// solve LEVEL: finds a line of taps (and, where the camera is free, drags that turn it) that wins the level in few shots (or, with --check, takes a recorded one),
 /// proves it with simulate's own run in this process, measures its tap tolerance and its fate under other seeds,
 /// and prints one line of JSON.
 /// </summary>
@@ -25,33 +25,33 @@ public static class SolveCommand
         // A check measures again what the file reports, unless told other seeds.
         if (check is not null && args.OtherSeeds.Count == 0) args = args with { OtherSeeds = check.Seeds.Select(s => s.Seed).ToList() };
         // Fails with a usage error for anything that is not a level, before any worker starts.
-        var proof = CandidateRun.Evaluate(args.Level, new CandidateRequest([], seed, 0, []));
+        var proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(ScriptedLine.Empty, seed, 0, []));
 
         var clock = Stopwatch.StartNew();
         Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("solve: " + text);
         using var pool = new WorkerPool(args.Level, args.Workers);
         var solver = new LevelSolver(pool, progress);
         var solved = check is null ? solver.Solve(seed, args.BudgetSeconds) : null;
-        var taps = check?.Taps ?? solved!.Line.Taps;
+        var line = check?.ToLine() ?? solved!.Line.Moves;
 
-        proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(taps, seed, Simulation.DefaultSeconds, []));
+        proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(line, seed, Simulation.DefaultSeconds, []));
         if (solved?.Line.Result is { Won: true } found && (found.ShotsUsed, found.PoseHash) != (proof.ShotsUsed, proof.PoseHash))
             throw new InvalidOperationException($"{args.Level}: the line a worker won with plays differently in this process ({found.PoseHash} against {proof.PoseHash}); the simulation is not deterministic.");
         var checks = new LineChecks(pool);
-        var tolerance = !proof.Won ? ToleranceReport.None : solved?.Tolerance ?? checks.Tolerance(taps, seed, proof);
-        var seeds = SeedReports(args, taps, checks, solver, proof.Level.Wind);
+        var tolerance = !proof.Won ? ToleranceReport.None : solved?.Tolerance ?? checks.Tolerance(line, seed, proof);
+        var seeds = SeedReports(args, line, checks, solver, proof.Level.Wind);
         var seconds = clock.Elapsed.TotalSeconds;
 
-        output.WriteLine(Json(args.Level, proof, taps, pool.Evaluated, seconds, solved?.FewestShots, tolerance, seeds));
+        output.WriteLine(Json(args.Level, proof, line, pool.Evaluated, seconds, solved?.FewestShots, tolerance, seeds));
         if (args.OutFile is not null)
-            new SolutionFile(args.Level, seed, taps, proof.ShotsUsed, proof.Stars, tolerance.Pixels, tolerance.Shares, seeds).Write(args.OutFile);
+            new SolutionFile(args.Level, seed, line.Taps, proof.ShotsUsed, proof.Stars, tolerance.Pixels, tolerance.Shares, seeds, line.Drags.Count > 0 ? line.Drags : null).Write(args.OutFile);
         return proof.Won ? 0 : 1;
     }
 
     /// <summary>On wind levels the player sees each new wind and adapts, so there the question is whether a line exists per seed.</summary>
-    private static List<SeedReport> SeedReports(SolveArguments args, IReadOnlyList<string> taps, LineChecks checks, LevelSolver solver, bool wind)
+    private static List<SeedReport> SeedReports(SolveArguments args, ScriptedLine line, LineChecks checks, LevelSolver solver, bool wind)
     {
-        var replays = checks.OnSeeds(taps, args.OtherSeeds);
+        var replays = checks.OnSeeds(line, args.OtherSeeds);
         var reports = new List<SeedReport>();
         for (var i = 0; i < args.OtherSeeds.Count; i++)
         {
@@ -67,7 +67,7 @@ public static class SolveCommand
         return reports;
     }
 
-    private static string Json(string level, CandidateResult proof, IReadOnlyList<string> taps, long evaluated, double seconds, int? fewest, ToleranceReport tolerance, List<SeedReport> seeds)
+    private static string Json(string level, CandidateResult proof, ScriptedLine line, long evaluated, double seconds, int? fewest, ToleranceReport tolerance, List<SeedReport> seeds)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream))
@@ -78,8 +78,14 @@ public static class SolveCommand
             w.WriteNumber("shotsUsed", proof.ShotsUsed);
             w.WriteNumber("stars", proof.Stars);
             w.WriteStartArray("taps");
-            foreach (var tap in taps) w.WriteStringValue(tap);
+            foreach (var tap in line.Taps) w.WriteStringValue(tap);
             w.WriteEndArray();
+            if (line.Drags.Count > 0)
+            {
+                w.WriteStartArray("drags");
+                foreach (var drag in line.Drags) w.WriteStringValue(drag);
+                w.WriteEndArray();
+            }
             w.WriteNumber("evaluated", evaluated);
             w.WriteNumber("seconds", Math.Round(seconds, 1));
             // The fewest shots any line won with; the line shown may take more where that stands misses better.

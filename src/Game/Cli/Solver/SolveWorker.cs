@@ -10,16 +10,18 @@ public static class SolveWorker
 {
     public const string CommandName = "solve-worker";
 
+    public const string ContentOption = "--content";
+
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    public static int Run(string level, TextReader input, TextWriter output)
+    public static int Run(string level, string? contentRoot, TextReader input, TextWriter output)
     {
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
             var request = JsonSerializer.Deserialize<CandidateRequest>(line, Json)
                 ?? throw new InvalidDataException("empty candidate request");
-            var result = CandidateRun.Evaluate(level, request);
+            var result = CandidateRun.Evaluate(level, request, contentRoot);
             output.WriteLine(JsonSerializer.Serialize(result, Json));
             output.Flush();
         }

@@ -15,13 +15,16 @@ public sealed class WorkerPool : IDisposable
     private readonly List<Process> _processes = [];
     private readonly List<Task> _loops = [];
     private long _evaluated;
+    private int _running;
 
     /// <param name="environment">Variables to set for the workers (to run them with other runtime settings).</param>
-    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="contentRoot">Content for the workers to play from instead of the shipped content (a test's own levels).</param>
+    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null, string? contentRoot = null)
     {
+        _running = workers;
         for (var i = 0; i < workers; i++)
         {
-            var process = Process.Start(StartInfo(level, environment)) ?? throw new InvalidOperationException("could not start a solver worker");
+            var process = Process.Start(StartInfo(level, environment, contentRoot)) ?? throw new InvalidOperationException("could not start a solver worker");
             _processes.Add(process);
             _loops.Add(Task.Run(() => Serve(process)));
         }
@@ -54,19 +57,33 @@ public sealed class WorkerPool : IDisposable
             catch (Exception e)
             {
                 done.TrySetException(e);
-                if (process.HasExited) return;
+                if (process.HasExited) break;
             }
         }
+        if (Interlocked.Decrement(ref _running) == 0) FailWhatIsLeft();
+    }
+
+    /// <summary>With no worker left, queued candidates would wait for ever: they fail instead, and so does every later one.</summary>
+    private void FailWhatIsLeft()
+    {
+        _queue.Writer.TryComplete();
+        while (_queue.Reader.TryRead(out var item))
+            item.Done.TrySetException(new InvalidOperationException("every solver worker has stopped"));
     }
 
     /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
-    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment)
+    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment, string? contentRoot)
     {
         var dll = typeof(SolveWorker).Assembly.Location;
         var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
         var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
         info.ArgumentList.Add(SolveWorker.CommandName);
         info.ArgumentList.Add(level);
+        if (contentRoot is not null)
+        {
+            info.ArgumentList.Add(SolveWorker.ContentOption);
+            info.ArgumentList.Add(contentRoot);
+        }
         info.RedirectStandardInput = true;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
@@ -85,8 +102,9 @@ public sealed class WorkerPool : IDisposable
                 process.StandardInput.Close();
                 if (!process.WaitForExit(5000)) process.Kill();
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or IOException)
             {
+                // A worker that has already stopped has no pipe left to close.
             }
             process.Dispose();
         }
