@@ -29,11 +29,15 @@ internal static class FrameHarness
 
     private const int MeasuredFrames = 300;
 
-    public static int Run(TextWriter output)
+    /// <param name="level">A real level to measure instead of the generated one, or null.</param>
+    public static int Run(TextWriter output, string? level = null)
     {
         output.WriteLine($"Frame time at {Width}x{Height}, uncapped, mean over {MeasuredFrames} frames (target: at most {TargetRatio}x the bare program, under {FrameBudgetMs:F1} ms)");
-        using (var generated = new GeneratedLevel(Blocks, turning: false))
-            Compare(output, $"{Blocks} blocks", generated.ContentRoot, GeneratedLevel.Code);
+        if (level is not null)
+            Compare(output, level, HeadlessLevel.DefaultContentRoot, level);
+        else
+            using (var generated = new GeneratedLevel(Blocks, turning: false))
+                Compare(output, $"{Blocks} blocks", generated.ContentRoot, GeneratedLevel.Code);
         Compare(output, "menu", HeadlessLevel.DefaultContentRoot, scene: null);
         return 0;
     }

@@ -23,11 +23,13 @@ internal static class PhysicsSuite
     public static int Run(TextWriter output, string[] benchmarkArgs)
     {
         var quick = benchmarkArgs is ["quick", ..];
-        foreach (var blocks in Scenes)
+        // "quick LEVEL" measures that real level alone.
+        var level = benchmarkArgs is ["quick", var code, ..] ? code : null;
+        foreach (var blocks in level is null ? Scenes : [0])
         {
             foreach (var stepCase in Enum.GetValues<StepCase>())
             {
-                using var fixture = new StepFixture(stepCase, blocks);
+                using var fixture = new StepFixture(stepCase, blocks, level ?? StepFixture.Level);
                 // A case whose copy parts from the original is reported and not timed here; the runner still times it.
                 if (SimulatesTheSame(output, fixture) && quick) TimeBoth(output, fixture);
             }

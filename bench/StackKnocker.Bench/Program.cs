@@ -1,12 +1,12 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [quick | BenchmarkDotNet options] | startup [GAME.dll] | frames | campaign
+    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll] | frames [LEVEL] | campaign
       speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
       startup  start-up to the first menu frame against a raylib hello window (target: ratio at most 2)
-      frames   frame time of the menu and a 150-block level at 1080x1920 against bare raylib (target: ratio at most 1.25)
+      frames   frame time of the menu and a 150-block level (or LEVEL) at 1080x1920 against bare raylib (target: ratio at most 1.25)
       campaign every level played with its recorded solution, one after another, twice (target: no fault, flat heap)
     """;
 
@@ -16,7 +16,7 @@ return args.FirstOrDefault() switch
     "alloc" => AllocationHarness.Run(Console.Out),
     "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
     "startup" => StartupHarness.Run(Console.Out, args.Length > 1 ? args[1] : null),
-    "frames" => FrameHarness.Run(Console.Out),
+    "frames" => FrameHarness.Run(Console.Out, args.ElementAtOrDefault(1)),
     "campaign" => CampaignHarness.Run(Console.Out),
     "hello" => HelloWindow.Run(args[1..]),
     _ => PrintUsage(),

@@ -48,6 +48,7 @@ internal sealed class StepFixture : IDisposable
     private const int TapsToShoot = 2;
 
     private readonly GeneratedLevel? _generated;
+    private readonly string _levelCode;
     private readonly HeadlessLevel _level;
     private readonly Transform _platform;
     private readonly Quaternion _platformRotation;
@@ -64,11 +65,13 @@ internal sealed class StepFixture : IDisposable
     }
 
     /// <param name="blocks">0 for the real level, else the number of blocks of a generated one.</param>
-    public StepFixture(StepCase stepCase, int blocks = 0)
+    /// <param name="level">The real level to measure when <paramref name="blocks"/> is 0.</param>
+    public StepFixture(StepCase stepCase, int blocks = 0, string level = Level)
     {
         Case = stepCase;
         if (blocks > 0) _generated = new GeneratedLevel(blocks, turning: stepCase == StepCase.Turning);
-        _level = new HeadlessLevel(Level, contentRoot: _generated?.ContentRoot);
+        _levelCode = blocks > 0 ? Level : level;
+        _level = new HeadlessLevel(_levelCode, contentRoot: _generated?.ContentRoot);
         var controller = _level.Controller;
         // Only the turning case turns: blocks that rode the platform asleep would start the other cases without contacts.
         if (stepCase != StepCase.Turning) controller.constRotate = false;
@@ -98,7 +101,7 @@ internal sealed class StepFixture : IDisposable
     }
 
     public StepCase Case { get; }
-    public string Scene => _generated?.Name ?? Level;
+    public string Scene => _generated?.Name ?? _levelCode;
     public RawWorld Raw { get; }
     public GameHost Host => _level.Host;
     public PhysicsWorld Ours => _level.Physics;
@@ -203,7 +206,7 @@ internal sealed class StepFixture : IDisposable
         for (var tap = 0; tap < TapsToShoot && controller.currBullets == shots; tap++)
         {
             if (!_level.ScheduleTapOnTarget(ShotTarget, delay: 0))
-                throw new InvalidOperationException($"Level '{Level}' has no target to shoot at.");
+                throw new InvalidOperationException($"Level '{_levelCode}' has no target to shoot at.");
             // The press and its release take a frame each; the shot leaves on the release.
             _level.Frame(2);
         }
