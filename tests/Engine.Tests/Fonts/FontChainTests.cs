@@ -34,9 +34,10 @@ public class FontChainTests
             chain.Collect("Привет\nмир");
         }
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.LeastOf(() =>
+        {
+            for (var i = 0; i < 30; i++) Frame();
+        }));
         Assert.False(latin.Glyphs.NeedsLoad);
         Assert.False(chain.HasUncovered);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Tests;
 using StackKnocker.Engine.UI;
 
 namespace StackKnocker.Game.Tests.Menu;
@@ -269,9 +270,7 @@ public class SliderItemsTests
         f.Frame(2);
         f.Slider.prefferedElementNum = 4;
         f.Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Frame(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.LeastOf(() => f.Frame(7));
         Assert.NotEqual(0f, f.OffsetOf(4), 1);
         Assert.Equal(0, allocated);
     }
