@@ -4,6 +4,7 @@ using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Raylib;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.UI;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 using Rl = Raylib_cs.Raylib;
@@ -13,8 +14,7 @@ namespace StackKnocker.Bench;
 /// <summary>
 /// Frame time in the window, uncapped: the menu and a generated level of 150 blocks at 1080 × 1920, each against
 /// <see cref="BareScene"/> drawing the same meshes with the same lighting and shadow map in a window of the same
-/// size. Needs a display that large (under Xvfb: <c>-screen 0 1080x1920x24</c>). The bare program draws the scene's
-/// meshes and not the interface, which is most of the menu's frame.
+/// size, and the same interface draw list. Needs a display that large (under Xvfb: <c>-screen 0 1080x1920x24</c>).
 /// </summary>
 internal static class FrameHarness
 {
@@ -56,7 +56,8 @@ internal static class FrameHarness
         var ratio = ours / bare;
         // The frame budget holds wherever the bare program keeps within it.
         var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || bare >= FrameBudgetMs) ? "met" : "MISSED";
-        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes), ratio {ratio:F2}  {verdict}; the game allocated {bytes:F0} B a frame");
+        var quads = frame.Interface.Count(c => c.Kind == UiDrawKind.Quad);
+        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes, {quads} quads, {frame.Interface.Count - quads} texts), ratio {ratio:F2}  {verdict}; the game allocated {bytes:F0} B a frame");
     }
 
     private static (double MeanMs, double BytesPerFrame, BareFrame Frame) MeasureGame(string contentRoot, string? scene)
@@ -116,10 +117,12 @@ internal static class FrameHarness
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
         var ambient = host.Render.Ambient;
         var background = camera.background;
+        var ui = new List<UiDrawCommand>();
+        host.Ui.BuildDrawList(ui);
         return new BareFrame(camera.Transform.Position, camera.Transform.Rotation, camera.fieldOfView, camera.nearClip, camera.farClip,
             light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward), lightColor, new Vector3(ambient.R, ambient.G, ambient.B),
             light?.Transform.Rotation ?? Quaternion.Identity,
-            new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255), meshes);
+            new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255), meshes, ui);
     }
 
     private static double MeasureBare(BareFrame frame)
