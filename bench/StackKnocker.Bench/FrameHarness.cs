@@ -34,12 +34,15 @@ internal static class FrameHarness
     /// </summary>
     private const double SettleGameSeconds = AllocationHarness.SettleSeconds;
 
-    private const int MeasuredFrames = 300;
+    /// <summary>Game and bare frames are timed in turns of this many, so a burst of load on the shared machine falls on both.</summary>
+    private const int Rounds = 10;
+    private const int FramesPerRound = 30;
+    private const int MeasuredFrames = Rounds * FramesPerRound;
 
     /// <param name="level">A real level to measure instead of the generated one, or null.</param>
     public static int Run(TextWriter output, string? level = null)
     {
-        output.WriteLine($"Frame time at {Width}x{Height}, uncapped, mean over {MeasuredFrames} frames (target: at most {TargetRatio}x the bare program, under {FrameBudgetMs:F1} ms)");
+        output.WriteLine($"Frame time at {Width}x{Height}, uncapped, mean over {MeasuredFrames} frames each, in {Rounds} alternating turns (target: at most {TargetRatio}x the bare program, under {FrameBudgetMs:F1} ms)");
         if (level is not null)
             Compare(output, level, HeadlessLevel.DefaultContentRoot, level);
         else
@@ -49,18 +52,11 @@ internal static class FrameHarness
         return 0;
     }
 
+    /// <summary>
+    /// The game and the bare program take turns in the game's window: the game's frames once the scene has settled,
+    /// then the bare program drawing the last of them, and so on. The ratio is the median of the turns' ratios.
+    /// </summary>
     private static void Compare(TextWriter output, string name, string contentRoot, string? scene)
-    {
-        var (ours, bytes, frame) = MeasureGame(contentRoot, scene);
-        var bare = MeasureBare(frame);
-        var ratio = ours / bare;
-        // The frame budget holds wherever the bare program keeps within it.
-        var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || bare >= FrameBudgetMs) ? "met" : "MISSED";
-        var quads = frame.Interface.Count(c => c.Kind == UiDrawKind.Quad);
-        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes, {quads} quads, {frame.Interface.Count - quads} texts), ratio {ratio:F2}  {verdict}; the game allocated {bytes:F0} B a frame");
-    }
-
-    private static (double MeanMs, double BytesPerFrame, BareFrame Frame) MeasureGame(string contentRoot, string? scene)
     {
         var data = Path.Combine(Path.GetTempPath(), "sk-bench-frames-" + Guid.NewGuid().ToString("N"));
         try
@@ -88,12 +84,37 @@ internal static class FrameHarness
                 host.Time.TargetFrameRate = 0;
                 host.RunFrame(Rl.GetFrameTime());
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var frame = Capture(host);
+            using var bare = new BareScene(frame, Width, Height);
             clock.Restart();
-            for (var i = 0; i < MeasuredFrames; i++) host.RunFrame(Rl.GetFrameTime());
-            var mean = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-            var allocated = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-            return (mean, allocated, Capture(host));
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds / 4) bare.DrawFrame(Width, Height);
+
+            double gameMs = 0, bareMs = 0;
+            long allocated = 0;
+            var ratios = new double[Rounds];
+            for (var round = 0; round < Rounds; round++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                for (var i = 0; i < FramesPerRound; i++) host.RunFrame(Rl.GetFrameTime());
+                var game = clock.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                clock.Restart();
+                for (var i = 0; i < FramesPerRound; i++) bare.DrawFrame(Width, Height);
+                var bareRound = clock.Elapsed.TotalMilliseconds;
+                gameMs += game;
+                bareMs += bareRound;
+                ratios[round] = game / bareRound;
+            }
+            Array.Sort(ratios);
+            var ratio = (ratios[Rounds / 2 - 1] + ratios[Rounds / 2]) / 2;
+            var ours = gameMs / MeasuredFrames;
+            var anchor = bareMs / MeasuredFrames;
+            // The frame budget holds wherever the bare program keeps within it.
+            var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || anchor >= FrameBudgetMs) ? "met" : "MISSED";
+            var quads = frame.Interface.Count(c => c.Kind == UiDrawKind.Quad);
+            output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {anchor:F2} ms ({frame.Meshes.Count} meshes, {quads} quads, {frame.Interface.Count - quads} texts), " +
+                $"ratio {ratio:F2} (turns {ratios[0]:F2}-{ratios[^1]:F2})  {verdict}; the game allocated {(double)allocated / MeasuredFrames:F0} B a frame");
         }
         finally
         {
@@ -123,26 +144,5 @@ internal static class FrameHarness
             light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward), lightColor, new Vector3(ambient.R, ambient.G, ambient.B),
             light?.Transform.Rotation ?? Quaternion.Identity,
             new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255), meshes, ui);
-    }
-
-    private static double MeasureBare(BareFrame frame)
-    {
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Width, Height, "bare");
-        Rl.SetTargetFPS(0);
-        try
-        {
-            using var bare = new BareScene(frame, Width, Height);
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds / 4) bare.DrawFrame(Width, Height);
-            clock.Restart();
-            for (var i = 0; i < MeasuredFrames; i++) bare.DrawFrame(Width, Height);
-            return clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
     }
 }
