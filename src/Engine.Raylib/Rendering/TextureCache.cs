@@ -43,7 +43,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return handle;
     }
 
-    private static bool IsOpaque(Image image)
+    /// <summary>A picture with no alpha channel is opaque; otherwise every texel's alpha is read.</summary>
+    internal static bool IsOpaque(Image image)
     {
         if (image.Format is PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5 or PixelFormat.UncompressedR8G8B8) return true;
         var colors = Rl.LoadImageColors(image);
