@@ -69,9 +69,14 @@ internal sealed class RawWorld : IDisposable
         to.DeactivationTime = from.DeactivationTime;
         to.DeactivationThreshold = from.DeactivationThreshold;
         BodyState.Of(from).ApplyTo(to);
-        // A new body starts awake, and a static one stays awake until it has been still for a while: an awake static
-        // body makes the simulation test it against every sleeping body it touches, every step.
-        if (!from.IsActive) to.SetActivationState(false);
+        // A new body starts awake, and a static one would stay awake until it had been still for a while: an awake
+        // static body is tested against every sleeping body it touches, every step. Sleeping dynamic bodies fall
+        // asleep in the next steps, with their contacts (see StepFixture).
+        if (!from.IsActive)
+        {
+            if (to.MotionType == MotionType.Static) World.ForceSleepIsland(to.Island);
+            else to.SetActivationState(false);
+        }
 
         if (to.Mass != from.Mass || !to.InverseInertia.Equals(from.InverseInertia))
             throw new InvalidOperationException("The copied body's mass or inertia differs from the original's.");

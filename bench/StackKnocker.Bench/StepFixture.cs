@@ -98,7 +98,7 @@ internal sealed class StepFixture : IDisposable
         _turnDegreesPerStep = stepCase == StepCase.Turning ? controller.rotateSpeed * StepSeconds : 0f;
         _pivot = _platform.Position;
         _turnPerStep = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _turnDegreesPerStep * MathUtil.Deg2Rad);
-        LetCopyFallAsleep(stepCase == StepCase.Resting);
+        if (stepCase == StepCase.Resting) LetCopyFallAsleep();
     }
 
     public StepCase Case { get; }
@@ -190,14 +190,14 @@ internal sealed class StepFixture : IDisposable
     private const double CopySleepSeconds = 10;
 
     /// <summary>
-    /// The copy's bodies start awake (a static one stays awake until it has been still a while, and an awake static
-    /// body is tested against every sleeping body on it, every step); left alone they fall asleep where the originals
-    /// sleep: the static ones always, the blocks too with <paramref name="blocksToo"/>. Every reset then puts the
-    /// copy to the originals' state, asleep where they sleep.
+    /// The copy's dynamic bodies start awake and without contacts; left alone they fall asleep where the originals
+    /// sleep, with the contacts that hold them. (Stepping the copy ahead also runs its sleep timers, so only the
+    /// resting case does it: a struck stone whose copy was about to sleep would sleep at the first step.) Every
+    /// reset then puts the copy to the originals' state, asleep where they sleep.
     /// </summary>
-    private void LetCopyFallAsleep(bool blocksToo)
+    private void LetCopyFallAsleep()
     {
-        bool Asleep(Entry e) => !(e.Ours.IsStatic || blocksToo) || e.Ours.Jitter.IsActive || !e.Copy.IsActive;
+        bool Asleep(Entry e) => e.Ours.Jitter.IsActive || !e.Copy.IsActive;
         for (var t = 0.0; t < CopySleepSeconds && !_entries.All(Asleep); t += StepSeconds)
             Raw.World.Step(StepSeconds, multiThread: false);
         if (!_entries.All(Asleep)) throw new InvalidOperationException("The copy's bodies do not fall asleep where the originals sleep.");
