@@ -73,6 +73,14 @@ public sealed class ContentLibrary : ISceneSource
         return obj;
     }
 
+    /// <summary>Creates and wakes a template's objects under a parent, at the template's own place in it.</summary>
+    public GameObject Instantiate(GameHost host, Template template, Transform parent)
+    {
+        var obj = new ObjectBuilder(host, this).BuildTemplate(template, parent);
+        host.Objects.AwakenTree(obj);
+        return obj;
+    }
+
     public bool Exists<T>(string resourcePath) => File.Exists(FilePath(typeof(T), resourcePath));
 
     public T Load<T>(string resourcePath) where T : class => (T)Load(typeof(T), resourcePath);
