@@ -29,8 +29,6 @@ public class DragHint : Component
     private bool _leaving;
     private Action? _hide;
 
-    public bool IsLeaving => _leaving;
-
     protected override void Awake()
     {
         _hide = () => GameObject.SetActive(false);
