@@ -13,14 +13,16 @@ public class DragHint : Component
 {
     public const float DefaultShowSeconds = 5f;
     public const float FadeSeconds = 0.4f;
+    public const float DefaultSweep = 110f;
+    public const float DefaultSweepSeconds = 1.6f;
 
     /// <summary>Real seconds the hint stays up when the player does not drag.</summary>
     public float showSeconds = DefaultShowSeconds;
 
-    /// <summary>The hand that sweeps from side to side, and how far and how fast it sweeps.</summary>
+    /// <summary>The hand that sweeps from side to side, how far (canvas units either way) and in how many seconds a sweep there and back.</summary>
     public RectTransform? hand;
-    public float sweep = 110f;
-    public float sweepSeconds = 1.6f;
+    public float sweep = DefaultSweep;
+    public float sweepSeconds = DefaultSweepSeconds;
 
     private readonly List<Graphic> _graphics = [];
     private readonly List<float> _alphas = [];
