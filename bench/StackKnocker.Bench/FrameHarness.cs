@@ -84,6 +84,10 @@ internal static class FrameHarness
                 host.Time.TargetFrameRate = 0;
                 host.RunFrame(Rl.GetFrameTime());
             }
+            // A scene the game does not keep (a level missing from the level table goes back to the menu) is not what was asked for.
+            var shown = host.Scenes.ActiveScene.Name;
+            if (shown != (scene ?? HeadlessLevel.MenuScene))
+                throw new InvalidOperationException($"Asked for scene '{scene}', but the game shows '{shown}' after settling.");
             var frame = Capture(host);
             using var bare = new BareScene(frame, Width, Height);
             clock.Restart();
