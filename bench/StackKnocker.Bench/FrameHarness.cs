@@ -24,8 +24,15 @@ internal static class FrameHarness
     private const int Width = 1080, Height = 1920;
     private const int Blocks = 150;
 
-    /// <summary>Real seconds of play before measuring: the level settles, the runtime optimises the frame.</summary>
+    /// <summary>Real seconds of play before measuring, for the runtime to optimise the frame.</summary>
     private const double WarmUpSeconds = 4;
+
+    /// <summary>
+    /// Game seconds of play before measuring, as the allocation bench waits: at this size a frame takes 50-150 ms, so
+    /// four real seconds are only about five game seconds, and the generated level is still shedding blocks then
+    /// (each one removed, with its contacts, allocates).
+    /// </summary>
+    private const double SettleGameSeconds = AllocationHarness.SettleSeconds;
 
     private const int MeasuredFrames = 300;
 
@@ -75,7 +82,7 @@ internal static class FrameHarness
             session.Boot();
             if (scene is not null) host.Scenes.LoadScene(scene);
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds || host.Time.GameSeconds < SettleGameSeconds)
             {
                 host.Time.TargetFrameRate = 0;
                 host.RunFrame(Rl.GetFrameTime());

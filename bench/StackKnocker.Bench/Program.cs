@@ -1,13 +1,14 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll] | frames [LEVEL] | campaign
+    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll] | frames [LEVEL] | campaign | poses
       speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
       startup  start-up to the first menu frame against a raylib hello window (target: ratio at most 2)
       frames   frame time of the menu and a 150-block level (or LEVEL) at 1080x1920 against bare raylib (target: ratio at most 1.25)
       campaign every level played with its recorded solution, one after another, twice (target: no fault, flat heap)
+      poses    every recorded solution's outcome and end-pose hash, to compare before and after a change to the physics
     """;
 
 return args.FirstOrDefault() switch
@@ -18,6 +19,7 @@ return args.FirstOrDefault() switch
     "startup" => StartupHarness.Run(Console.Out, args.Length > 1 ? args[1] : null),
     "frames" => FrameHarness.Run(Console.Out, args.ElementAtOrDefault(1)),
     "campaign" => CampaignHarness.Run(Console.Out),
+    "poses" => PoseHashes.Run(Console.Out),
     "hello" => HelloWindow.Run(args[1..]),
     _ => PrintUsage(),
 };

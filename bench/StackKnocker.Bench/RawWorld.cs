@@ -13,6 +13,7 @@ namespace StackKnocker.Bench;
 internal sealed class RawWorld : IDisposable
 {
     private readonly List<(RigidBody Source, RigidBody Copy)> _pairs = [];
+    private readonly Dictionary<RigidBodyShape, RigidBodyShape> _clones = [];
 
     public RawWorld(World source)
     {
@@ -32,17 +33,18 @@ internal sealed class RawWorld : IDisposable
         if (source.BroadPhaseFilter is not null || source.NarrowPhaseFilter?.GetType() != World.NarrowPhaseFilter?.GetType())
             throw new NotSupportedException("The source world uses collision filters the copy does not reproduce.");
 
-        // Same creation order as the source, so bodies get the same ids and the deterministic solver the same order.
-        foreach (var body in source.RigidBodies)
-        {
-            if (body == source.NullBody) continue;
-            _pairs.Add((body, Copy(body)));
-        }
+        // The deterministic solver orders contacts by the ids of their shapes, which are handed out as shapes are
+        // made: cloning every shape in the order of the originals' ids gives the clones ids in the same order, so
+        // both worlds solve their contacts in the same order (the world lists awake bodies first, not by id).
+        var bodies = source.RigidBodies.Elements.ToArray().Where(b => b != source.NullBody).OrderBy(b => b.RigidBodyId).ToList();
+        foreach (var shape in bodies.SelectMany(b => b.Shapes).OrderBy(s => s.ShapeId)) _clones.Add(shape, Clone(shape));
+        foreach (var body in bodies) _pairs.Add((body, Copy(body)));
     }
 
     public World World { get; }
 
-    /// <summary>Each source body with its copy, in the source's order.</summary>
+
+    /// <summary>Each source body with its copy, in the order the source made them.</summary>
     public IReadOnlyList<(RigidBody Source, RigidBody Copy)> Pairs => _pairs;
 
     private RigidBody Copy(RigidBody from)
@@ -54,7 +56,7 @@ internal sealed class RawWorld : IDisposable
             throw new NotSupportedException($"Body {from.RigidBodyId} has a force or torque pending, which the copy does not reproduce.");
         var to = World.CreateRigidBody();
         to.MotionType = from.MotionType;
-        foreach (var shape in from.Shapes) to.AddShape(Clone(shape), MassInertiaUpdateMode.Preserve);
+        foreach (var shape in from.Shapes) to.AddShape(_clones[shape], MassInertiaUpdateMode.Preserve);
         var inverseInertia = from.InverseInertia;
         to.SetMassInertia(inverseInertia, 1f / from.Mass, setAsInverse: true);
         to.AffectedByGravity = from.AffectedByGravity;
@@ -67,6 +69,14 @@ internal sealed class RawWorld : IDisposable
         to.DeactivationTime = from.DeactivationTime;
         to.DeactivationThreshold = from.DeactivationThreshold;
         BodyState.Of(from).ApplyTo(to);
+        // A new body starts awake, and a static one would stay awake until it had been still for a while: an awake
+        // static body is tested against every sleeping body it touches, every step. Sleeping dynamic bodies fall
+        // asleep in the next steps, with their contacts (see StepFixture).
+        if (!from.IsActive)
+        {
+            if (to.MotionType == MotionType.Static) World.ForceSleepIsland(to.Island);
+            else to.SetActivationState(false);
+        }
 
         if (to.Mass != from.Mass || !to.InverseInertia.Equals(from.InverseInertia))
             throw new InvalidOperationException("The copied body's mass or inertia differs from the original's.");

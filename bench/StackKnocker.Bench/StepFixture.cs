@@ -58,11 +58,8 @@ internal sealed class StepFixture : IDisposable
     private readonly JVector _pivot;
     private readonly JQuaternion _turnPerStep;
 
-    /// <summary>A body, its copy, and what each is put back to (the same motion, unless the copy had to fall asleep).</summary>
-    private sealed record Entry(PhysicsBody Ours, RigidBody Copy, BodyState State, Transform? Parent)
-    {
-        public BodyState CopyState { get; set; } = State;
-    }
+    /// <summary>A body, its copy, and the state both are put back to.</summary>
+    private sealed record Entry(PhysicsBody Ours, RigidBody Copy, BodyState State, Transform? Parent);
 
     /// <param name="blocks">0 for the real level, else the number of blocks of a generated one.</param>
     /// <param name="level">The real level to measure when <paramref name="blocks"/> is 0.</param>
@@ -79,6 +76,10 @@ internal sealed class StepFixture : IDisposable
         _platform = controller.platform!.Transform;
         if (stepCase == StepCase.Struck) PrepareShot();
 
+        // What the game changed since the last step (a new projectile's settings, say) reaches the simulation at
+        // the start of the next one; the copy must start from the bodies as that step will see them.
+        foreach (var body in _level.Physics.JitterWorld.RigidBodies)
+            if (body.Tag is PhysicsBody ours) _level.Physics.SyncBody(ours);
         Raw = new RawWorld(_level.Physics.JitterWorld);
         foreach (var (source, copy) in Raw.Pairs)
         {
@@ -125,10 +126,16 @@ internal sealed class StepFixture : IDisposable
     {
         if (_turnDegreesPerStep != 0f)
         {
+            // Carried as the game carries what rides its platform: the pose written under the body, bounds
+            // refreshed, contacts rebuilt, and nothing woken, so a block at rest rides asleep in both worlds.
+            var tree = Raw.World.DynamicTree;
             foreach (var body in _riders)
             {
-                body.Orientation = _turnPerStep * body.Orientation;
-                body.Position = _pivot + JVector.Transform(body.Position - _pivot, _turnPerStep);
+                ref var data = ref body.Data;
+                data.Orientation = _turnPerStep * data.Orientation;
+                data.Position = _pivot + JVector.Transform(data.Position - _pivot, _turnPerStep);
+                foreach (var shape in body.Shapes) tree.Update(shape);
+                body.ClearContactCache();
             }
         }
         Raw.World.Step(StepSeconds, multiThread: false);
@@ -159,7 +166,7 @@ internal sealed class StepFixture : IDisposable
         {
             e.Ours.Frame.SetParent(e.Parent, worldPositionStays: true);
             e.State.ApplyTo(e.Ours.Jitter);
-            e.CopyState.ApplyTo(e.Copy);
+            e.State.ApplyTo(e.Copy);
         }
         foreach (var e in _entries)
         {
@@ -183,15 +190,17 @@ internal sealed class StepFixture : IDisposable
     private const double CopySleepSeconds = 10;
 
     /// <summary>
-    /// Making the copy wakes its bodies; left alone at rest they fall asleep again, as the originals have. Their poses
-    /// move by no more than the solver's rounding meanwhile.
+    /// The copy's dynamic bodies start awake and without contacts; left alone they fall asleep where the originals
+    /// sleep, with the contacts that hold them. (Stepping the copy ahead also runs its sleep timers, so only the
+    /// resting case does it: a struck stone whose copy was about to sleep would sleep at the first step.) Every
+    /// reset then puts the copy to the originals' state, asleep where they sleep.
     /// </summary>
     private void LetCopyFallAsleep()
     {
-        var sleepers = _entries.Count(e => !e.Ours.IsStatic && !e.Ours.Jitter.IsActive);
-        for (var t = 0.0; t < CopySleepSeconds && _entries.Count(e => !e.Copy.IsActive && e.Copy.MotionType != MotionType.Static) < sleepers; t += StepSeconds)
+        bool Asleep(Entry e) => e.Ours.Jitter.IsActive || !e.Copy.IsActive;
+        for (var t = 0.0; t < CopySleepSeconds && !_entries.All(Asleep); t += StepSeconds)
             Raw.World.Step(StepSeconds, multiThread: false);
-        foreach (var e in _entries) e.CopyState = BodyState.Of(e.Copy);
+        if (!_entries.All(Asleep)) throw new InvalidOperationException("The copy's bodies do not fall asleep where the originals sleep.");
     }
 
     private void PrepareShot()

@@ -10,7 +10,9 @@ namespace StackKnocker.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws one camera's view of the scene: sky, shadow depth from the first directional light, then every
-/// active mesh renderer (opaque first, then see-through ones from far to near).
+/// active mesh renderer (opaque first, then see-through ones from far to near). Opaque meshes of one shape and
+/// one material are drawn in one instanced call, and so are all shadow casters of one shape; see-through ones,
+/// which must keep their order, and every mesh where the driver has no instanced shaders are drawn one by one.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -29,34 +31,77 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache _textures;
     private ShadowMap? _shadowMap;
     private readonly SurfaceShader _surface;
-    private readonly Shader _depthShader;
+    private readonly SurfaceShader? _surfaceInstanced;
     private readonly SkyShader _sky;
     private RlMaterial _surfaceMaterial;
     private RlMaterial _depthMaterial;
+    private RlMaterial? _surfaceInstancedMaterial;
+    private RlMaterial? _depthInstancedMaterial;
     private readonly Texture2D _white;
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<(MeshRenderer Renderer, float Depth)> _seeThrough = [];
-    private readonly List<(MeshRenderer Renderer, int Group, int Order)> _opaque = [];
+    private readonly List<(MeshRenderer Renderer, int Group, MeshShape Mesh, int Order)> _opaque = [];
     private readonly Dictionary<EngineMaterial, int> _materialGroups = new(ReferenceEqualityComparer.Instance);
+    private readonly InstanceBatch _batch = new();
+    private readonly InstanceBatch[] _casters = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
     private EngineMaterial? _currentMaterial;
 
-    private static readonly Comparison<(MeshRenderer Renderer, int Group, int Order)> ByGroupThenOrder =
-        static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Order.CompareTo(b.Order);
+    private static readonly Comparison<(MeshRenderer Renderer, int Group, MeshShape Mesh, int Order)> ByGroupMeshThenOrder =
+        static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Mesh != b.Mesh ? a.Mesh.CompareTo(b.Mesh) : a.Order.CompareTo(b.Order);
     private Matrix4x4 _savedProjection;
     private Matrix4x4 _savedModelView;
 
     public SceneRenderer(TextureCache textures)
     {
         _textures = textures;
-        _surface = new SurfaceShader();
-        _depthShader = ShaderLoader.Load(ShaderSources.PositionVertex, ShaderSources.DepthFragment, "depth");
+        _surface = new SurfaceShader(ShaderLoader.Load(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface"));
         _sky = new SkyShader();
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _surfaceMaterial = Rl.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface.Shader;
-        _depthMaterial = Rl.LoadMaterialDefault();
-        _depthMaterial.Shader = _depthShader;
+        _surfaceMaterial = MaterialWith(_surface.Shader);
+        _depthMaterial = MaterialWith(ShaderLoader.Load(ShaderSources.PositionVertex, ShaderSources.DepthFragment, "depth"));
+        // Both instanced shaders or neither, so a pass never mixes the two ways on a driver that has only one.
+        if (LoadInstanced(ShaderSources.SurfaceInstancedVertex, ShaderSources.SurfaceFragment) is { } surface)
+        {
+            if (LoadInstanced(ShaderSources.PositionInstancedVertex, ShaderSources.DepthFragment) is { } depth)
+            {
+                _surfaceInstanced = new SurfaceShader(surface);
+                _surfaceInstancedMaterial = MaterialWith(surface);
+                _depthInstancedMaterial = MaterialWith(depth);
+            }
+            else Rl.UnloadShader(surface);
+        }
+        for (var i = 0; i < _casters.Length; i++) _casters[i] = new InstanceBatch();
+    }
+
+    /// <summary>An instanced variant of a shader, or none where the driver cannot compile it or drops the instance attribute.</summary>
+    private static Shader? LoadInstanced(string vertex, string fragment)
+    {
+        Shader shader;
+        try
+        {
+            shader = ShaderLoader.Load(vertex, fragment, "instanced");
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+        var location = Rl.GetShaderLocationAttrib(shader, ShaderSources.InstanceTransformAttribute);
+        if (location < 0)
+        {
+            Rl.UnloadShader(shader);
+            return null;
+        }
+        // raylib's instanced draw feeds the model matrices to the attribute at the model matrix's location.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = location;
+        return shader;
+    }
+
+    private static RlMaterial MaterialWith(Shader shader)
+    {
+        var material = Rl.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
     }
 
     public void Draw(GameHost host, Camera camera, int width, int height)
@@ -85,13 +130,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowDepth(lightViewProjection);
         }
 
-        _surface.SetFrame(host.Render.Ambient, light, shadows ? light!.shadows : ShadowMode.None, lightViewProjection, _shadowMap);
+        var shadowMode = shadows ? light!.shadows : ShadowMode.None;
+        _surface.SetFrame(host.Render.Ambient, light, shadowMode, lightViewProjection, _shadowMap);
+        _surfaceInstanced?.SetFrame(host.Render.Ambient, light, shadowMode, lightViewProjection, _shadowMap);
         var view = GlMatrix.View(camera.Transform.Position, camera.Transform.Rotation);
         var projection = GlMatrix.Perspective(fovY, aspect, camera.nearClip, camera.farClip);
         Begin3D(view, projection);
         // The z mirror in the view turns every triangle's winding around, so the faces to drop are the "front" ones.
         Rlgl.SetCullFace(CullFront);
-        _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadowMap!.DepthTexture : _white;
+        var shadowTexture = shadows ? _shadowMap!.DepthTexture : _white;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = shadowTexture;
+        if (_surfaceInstancedMaterial is { } instanced) instanced.Maps[(int)MaterialMapIndex.Specular].Texture = shadowTexture;
 
         _seeThrough.Clear();
         _opaque.Clear();
@@ -107,14 +156,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 // Groups numbered in the order their materials first appear, so the order holds from frame to frame.
                 if (!_materialGroups.TryGetValue(material, out var group)) _materialGroups.Add(material, group = _materialGroups.Count);
-                _opaque.Add((renderer, group, _opaque.Count));
+                _opaque.Add((renderer, group, renderer.mesh, _opaque.Count));
             }
         }
-        _opaque.Sort(ByGroupThenOrder);
+        _opaque.Sort(ByGroupMeshThenOrder);
         _currentMaterial = null;
-        foreach (var (renderer, _, _) in _opaque) DrawSurface(renderer, renderer.Material ?? FallbackMaterial);
+        DrawOpaque();
         _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        foreach (var (renderer, _) in _seeThrough) DrawSurface(renderer, renderer.Material ?? FallbackMaterial);
+        foreach (var (renderer, _) in _seeThrough)
+        {
+            var world = renderer.MeshToWorld;
+            // A zero scale has no inverse for the normal matrix, and nothing to see.
+            if (world.GetDeterminant() == 0f) continue;
+            UseMaterial(renderer.Material ?? FallbackMaterial);
+            Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
+        }
 
         Rlgl.SetCullFace(CullBack);
         End3D();
@@ -152,13 +208,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(Matrix4x4.Identity, lightViewProjection);
         // Closed meshes and single-sided planes both cast, whichever side faces the light.
         Rlgl.DisableBackfaceCulling();
+        // Depth alone does not depend on the order of drawing, so every caster of a shape goes in one call.
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled || !renderer.castShadows) continue;
             var world = renderer.MeshToWorld;
             if (world.GetDeterminant() == 0f || !InsideShadowVolume(world, renderer.mesh, lightViewProjection)) continue;
-            Rl.DrawMesh(_meshes[renderer.mesh], _depthMaterial, GlMatrix.ToRaylib(world));
+            _casters[(int)renderer.mesh].Add(GlMatrix.ToRaylib(world));
         }
+        for (var shape = 0; shape < _casters.Length; shape++)
+            _casters[shape].Draw(_meshes[(MeshShape)shape], _depthMaterial, _depthInstancedMaterial);
         Rlgl.EnableBackfaceCulling();
         End3D();
         Rl.EndTextureMode();
@@ -180,19 +239,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return MathF.Abs(centre.X) <= 1f + reachX && MathF.Abs(centre.Y) <= 1f + reachY && MathF.Abs(centre.Z) <= 1f + reachZ;
     }
 
-    private void DrawSurface(MeshRenderer renderer, EngineMaterial material)
+    /// <summary>The opaque meshes, sorted by material and shape: each run of one material and one shape is one batch.</summary>
+    private void DrawOpaque()
     {
-        var world = renderer.MeshToWorld;
-        // A zero scale has no inverse for the normal matrix, and nothing to see.
-        if (world.GetDeterminant() == 0f) return;
-        // Draws come grouped by material, so its texture and uniforms are set once per group.
-        if (!ReferenceEquals(material, _currentMaterial))
+        var batchShape = MeshShape.Cube;
+        foreach (var (renderer, _, shape, _) in _opaque)
         {
-            _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
-            _surface.SetSurface(material);
-            _currentMaterial = material;
+            var world = renderer.MeshToWorld;
+            // A zero scale has no inverse for the normal matrix, and nothing to see.
+            if (world.GetDeterminant() == 0f) continue;
+            var material = renderer.Material ?? FallbackMaterial;
+            if (_batch.Count > 0 && (shape != batchShape || !ReferenceEquals(material, _currentMaterial)))
+                _batch.Draw(_meshes[batchShape], _surfaceMaterial, _surfaceInstancedMaterial);
+            UseMaterial(material);
+            batchShape = shape;
+            _batch.Add(GlMatrix.ToRaylib(world));
         }
-        Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
+        if (_batch.Count > 0) _batch.Draw(_meshes[batchShape], _surfaceMaterial, _surfaceInstancedMaterial);
+    }
+
+    /// <summary>Draws come grouped by material, so its texture and uniforms are set once per group.</summary>
+    private void UseMaterial(EngineMaterial material)
+    {
+        if (ReferenceEquals(material, _currentMaterial)) return;
+        var albedo = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
+        _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+        _surface.SetSurface(material);
+        if (_surfaceInstancedMaterial is { } instanced)
+        {
+            instanced.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
+            _surfaceInstanced!.SetSurface(material);
+        }
+        _currentMaterial = material;
     }
 
     private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
@@ -218,6 +296,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // raylib's UnloadMaterial also frees the textures in its maps; ours belong to the caches.
         ReleaseMaterial(ref _surfaceMaterial);
         ReleaseMaterial(ref _depthMaterial);
+        if (_surfaceInstancedMaterial is { } surface) ReleaseMaterial(ref surface);
+        if (_depthInstancedMaterial is { } depth) ReleaseMaterial(ref depth);
         _sky.Dispose();
         _shadowMap?.Dispose();
         _meshes.Dispose();
@@ -230,15 +310,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.UnloadMaterial(material);
     }
 
-    /// <summary>The lit/unlit surface shader and its uniform locations.</summary>
+    /// <summary>The lit/unlit surface shader (single or instanced) and its uniform locations.</summary>
     private sealed class SurfaceShader
     {
         private readonly int _baseColor, _uvTransform, _lit, _lightDirection, _lightColor, _ambient;
         private readonly int _shadowMode, _lightViewProjection, _shadowTexel, _shadowNormalOffset, _shadowBias;
 
-        public SurfaceShader()
+        public SurfaceShader(Shader shader)
         {
-            Shader = ShaderLoader.Load(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
+            Shader = shader;
             _baseColor = Rl.GetShaderLocation(Shader, "baseColor");
             _uvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
             _lit = Rl.GetShaderLocation(Shader, "lit");

@@ -28,6 +28,32 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The surface vertex shader for many meshes in one draw: each instance brings its model matrix as an attribute
+    /// (raylib's instanced draw fills it), and mvp is then the view-projection alone. Its location is fixed above the
+    /// ones raylib binds for mesh attributes, so an instanced draw never takes over one of the mesh's own.
+    /// </summary>
+    public const string SurfaceInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 uvTransform;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec2 uv;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            worldPosition = world.xyz;
+            worldNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            uv = uvTransform.xy + vertexTexCoord * uvTransform.zw;
+            gl_Position = mvp * world;
+        }
+        """;
+
     /// <summary>Lambert diffuse from one directional light plus ambient, shadowed through a depth map.</summary>
     public const string SurfaceFragment = """
         #version 330
@@ -92,6 +118,21 @@ internal static class ShaderSources
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
+
+    /// <summary>Positions only, many meshes in one draw (see <see cref="SurfaceInstancedVertex"/>).</summary>
+    public const string PositionInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The attribute the instanced shaders take each instance's model matrix in.</summary>
+    public const string InstanceTransformAttribute = "instanceTransform";
 
     public const string DepthFragment = """
         #version 330

@@ -20,16 +20,20 @@ public sealed class ContentLibrary : ISceneSource
     private readonly Dictionary<(Type, string), object> _cache = [];
     private readonly Dictionary<string, JsonDocument> _documents = new(StringComparer.Ordinal);
     private List<string>? _sceneNames;
+    private readonly Assembly[] _componentAssemblies;
+    private ComponentTypes? _types;
 
     public ContentLibrary(string root, params Assembly[] componentAssemblies)
     {
         if (!Directory.Exists(root)) throw new ContentException($"Content folder '{root}' does not exist.");
         Root = Path.GetFullPath(root);
-        Types = new ComponentTypes(componentAssemblies);
+        _componentAssemblies = componentAssemblies;
     }
 
     public string Root { get; }
-    public ComponentTypes Types { get; }
+
+    /// <summary>Found when a scene or template is first built: a library that only lists scenes never scans the assemblies.</summary>
+    public ComponentTypes Types => _types ??= new ComponentTypes(_componentAssemblies);
 
     public IReadOnlyList<string> SceneNames => _sceneNames ??= LoadSceneList();
 
@@ -69,6 +73,14 @@ public sealed class ContentLibrary : ISceneSource
     {
         var obj = new ObjectBuilder(host, this).BuildTemplate(template, parent);
         obj.Transform.SetPositionAndRotation(position, rotation);
+        host.Objects.AwakenTree(obj);
+        return obj;
+    }
+
+    /// <summary>Creates and wakes a template's objects under a parent, at the template's own place in it.</summary>
+    public GameObject Instantiate(GameHost host, Template template, Transform parent)
+    {
+        var obj = new ObjectBuilder(host, this).BuildTemplate(template, parent);
         host.Objects.AwakenTree(obj);
         return obj;
     }

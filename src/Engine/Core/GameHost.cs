@@ -75,6 +75,8 @@ public sealed class GameHost : IDisposable
     public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Content.Instantiate(this, template, position, rotation, parent);
 
+    public GameObject Instantiate(Template template, Transform parent) => Content.Instantiate(this, template, parent);
+
     /// <summary>One frame, in the documented order.</summary>
     public void RunFrame(float realDelta)
     {

@@ -23,6 +23,9 @@ public sealed class GameObject
     public Scene? Scene { get; internal set; }
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Every notification some component of the object overrides, so a report nobody hears is not sent.</summary>
+    internal NotificationSet Listens { get; private set; }
+
     /// <summary>False once the object has been removed (at the end of the frame of its removal).</summary>
     public bool IsAlive { get; internal set; } = true;
 
@@ -60,10 +63,16 @@ public sealed class GameObject
         _components.Add(component);
         component.OnAdded();
         Host.Objects.Register(component, notify);
+        Listens |= component.Notifications;
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        _components.Remove(component);
+        Listens = NotificationSet.None;
+        foreach (var c in _components) Listens |= c.Notifications;
+    }
 
     public T? GetComponent<T>() where T : class
     {

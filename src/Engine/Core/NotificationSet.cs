@@ -12,9 +12,12 @@ internal enum NotificationSet
     FixedUpdate = 1 << 1,
     LateUpdate = 1 << 2,
     OnGUI = 1 << 3,
-    Trigger = 1 << 4,
-    Collision = 1 << 5,
-    OnApplicationQuit = 1 << 6,
+    TriggerEnter = 1 << 4,
+    TriggerStay = 1 << 5,
+    TriggerExit = 1 << 6,
+    CollisionEnter = 1 << 7,
+    CollisionStay = 1 << 8,
+    OnApplicationQuit = 1 << 9,
 }
 
 internal static class NotificationLookup
@@ -27,11 +30,11 @@ internal static class NotificationLookup
         (nameof(Component.FixedUpdate), NotificationSet.FixedUpdate),
         (nameof(Component.LateUpdate), NotificationSet.LateUpdate),
         (nameof(Component.OnGUI), NotificationSet.OnGUI),
-        (nameof(Component.OnTriggerEnter), NotificationSet.Trigger),
-        (nameof(Component.OnTriggerStay), NotificationSet.Trigger),
-        (nameof(Component.OnTriggerExit), NotificationSet.Trigger),
-        (nameof(Component.OnCollisionEnter), NotificationSet.Collision),
-        (nameof(Component.OnCollisionStay), NotificationSet.Collision),
+        (nameof(Component.OnTriggerEnter), NotificationSet.TriggerEnter),
+        (nameof(Component.OnTriggerStay), NotificationSet.TriggerStay),
+        (nameof(Component.OnTriggerExit), NotificationSet.TriggerExit),
+        (nameof(Component.OnCollisionEnter), NotificationSet.CollisionEnter),
+        (nameof(Component.OnCollisionStay), NotificationSet.CollisionStay),
         (nameof(Component.OnApplicationQuit), NotificationSet.OnApplicationQuit),
     ];
 

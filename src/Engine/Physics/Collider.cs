@@ -74,6 +74,10 @@ public abstract class Collider : Component
     internal long OverlapsVersion { get; set; } = -1;
     internal int OverlapsStamp { get; set; } = -1;
 
+    /// <summary>The trigger pass in which this collider was found in the trigger's last overlaps, and found in it again.</summary>
+    internal long HeldInPass { get; set; }
+    internal long StillInPass { get; set; }
+
     internal Vector3 WorldCenter => Transform.TransformPoint(LocalCenter);
 
     private protected abstract Vector3 LocalCenter { get; }

@@ -68,7 +68,9 @@ internal sealed class ContactTracker
         _stays.Clear();
         foreach (var pair in _live)
         {
-            if (!pair.Closed && (pair.A.Body!.IsAwake || pair.B.Body!.IsAwake)) _stays.Add(Measure(pair));
+            // A stay nobody hears is not measured.
+            if (!pair.Closed && (pair.A.Body!.IsAwake || pair.B.Body!.IsAwake) && (PhysicsMessages.IsHeard(pair.A, Report.CollisionStay) || PhysicsMessages.IsHeard(pair.B, Report.CollisionStay)))
+                _stays.Add(Measure(pair));
         }
         foreach (var begin in _begins) _live.Add(begin.Pair);
         _live.RemoveAll(static p => p.Closed);

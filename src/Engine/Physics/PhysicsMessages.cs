@@ -25,10 +25,27 @@ internal static class PhysicsMessages
             SendTo(bodyObject, report, other, collision);
     }
 
+    /// <summary>Whether the collider's object or its rigidbody's object has a component that hears <paramref name="report"/>.</summary>
+    public static bool IsHeard(Collider receiver, Report report)
+    {
+        var flag = FlagOf(report);
+        if ((receiver.GameObject.Listens & flag) != 0) return true;
+        return receiver.AttachedRigidbody is { } body && (body.GameObject.Listens & flag) != 0;
+    }
+
+    private static NotificationSet FlagOf(Report report) => report switch
+    {
+        Report.TriggerEnter => NotificationSet.TriggerEnter,
+        Report.TriggerStay => NotificationSet.TriggerStay,
+        Report.TriggerExit => NotificationSet.TriggerExit,
+        Report.CollisionEnter => NotificationSet.CollisionEnter,
+        _ => NotificationSet.CollisionStay,
+    };
+
     private static void SendTo(GameObject target, Report report, Collider other, Collision? collision)
     {
-        if (target.IsBeingRemoved) return;
-        var flag = report >= Report.CollisionEnter ? NotificationSet.Collision : NotificationSet.Trigger;
+        var flag = FlagOf(report);
+        if (target.IsBeingRemoved || (target.Listens & flag) == 0) return;
         var components = target.Components;
         // Handlers may add components; those hear from the next report on.
         var count = components.Count;

@@ -18,9 +18,6 @@ public sealed class PhysicsWorld
     public const int SubstepCount = 2;
     public const float StandardGravity = -9.81f;
 
-    private static readonly Comparison<PhysicsBody> ParentsFirst = (a, b) =>
-        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Owner!.Id.CompareTo(b.Owner!.Id);
-
     private readonly World _world;
     private readonly List<PhysicsBody> _bodies = [];
     private readonly List<Collider> _colliders = [];
@@ -44,7 +41,7 @@ public sealed class PhysicsWorld
             SolveMode = SolveMode.Deterministic,
             Gravity = new JVector(0f, StandardGravity, 0f),
         };
-        _triggers = new TriggerTracker(_collidersByShape);
+        _triggers = new TriggerTracker();
         _contacts = new ContactTracker(_collidersByShape);
         _rayFilter = proxy => proxy is RigidBodyShape shape && _collidersByShape.TryGetValue(shape.ShapeId, out var c) && _rayMask.Contains(c.GameObject.Layer);
         // A ray starting inside a collider does not hit it (the simulation reports such hits with no normal).
@@ -322,15 +319,23 @@ public sealed class PhysicsWorld
     private void WriteBackPoses()
     {
         _writeBack.Clear();
+        int shallowest = int.MaxValue, deepest = -1;
         foreach (var body in _bodies)
         {
             if (!body.IsAwake) continue;
-            body.Depth = Depth(body.Frame);
+            var depth = Depth(body.Frame);
+            body.Depth = depth;
+            shallowest = Math.Min(shallowest, depth);
+            deepest = Math.Max(deepest, depth);
             _writeBack.Add(body);
         }
-        // Parents first: writing a parent moves its children, whose own poses must land last.
-        _writeBack.Sort(ParentsFirst);
-        foreach (var body in _writeBack) body.WriteBack();
+        // Parents first: writing a parent moves its children, whose own poses must land last. Bodies at one depth
+        // cannot be above one another, so their order among themselves changes nothing: one pass per depth.
+        for (var depth = shallowest; depth <= deepest; depth++)
+        {
+            foreach (var body in _writeBack)
+                if (body.Depth == depth) body.WriteBack();
+        }
     }
 
     private void EndKinematicMoves()

@@ -10,14 +10,16 @@ namespace StackKnocker.Engine.Physics;
 /// sleeping bodies too) what its box touches, confirms each candidate with an exact overlap test and compares the
 /// result with the previous step's. Overlap sets are kept sorted by collider id, so reports come in a fixed order.
 /// </summary>
-internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShape)
+internal sealed class TriggerTracker
 {
     private readonly record struct TriggerEvent(Collider Trigger, Collider Other, Report Phase);
 
     private readonly List<Collider> _triggers = [];
     private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<Collider> _entered = [];
     private readonly List<Collider> _current = [];
     private readonly List<TriggerEvent> _events = [];
+    private long _pass;
 
     /// <summary>Every trigger in the world, sorted by id.</summary>
     public IReadOnlyList<Collider> Triggers => _triggers;
@@ -40,13 +42,7 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
     public void Update(World world, long step)
     {
         _events.Clear();
-        foreach (var trigger in _triggers)
-        {
-            FindOverlaps(world, trigger, step);
-            Compare(trigger);
-            trigger.Overlaps.Clear();
-            trigger.Overlaps.AddRange(_current);
-        }
+        foreach (var trigger in _triggers) Update(world, trigger, step);
     }
 
     public void Dispatch()
@@ -64,8 +60,17 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
     /// <summary>|w| of a rotation this close to 1 is no turn at all, as far as bounds go.</summary>
     private const float AxisAlignedW = 1f - 1e-6f;
 
-    private void FindOverlaps(World world, Collider trigger, long step)
+    /// <summary>
+    /// Finds what overlaps the trigger now and reports it against the last step's set, in id order. The last set's
+    /// members are marked first, so telling a stay from an enter is one comparison, and only the colliders that
+    /// entered need sorting.
+    /// </summary>
+    private void Update(World world, Collider trigger, long step)
     {
+        var pass = ++_pass;
+        var held = trigger.Overlaps;
+        foreach (var c in held) c.HeldInPass = pass;
+
         trigger.EnsurePrimitive(trigger.Transform.LossyScale);
         // A sleeping body that nothing carried stands where it stood: if it was inside a volume that has not
         // moved or changed, it still is, without another exact test.
@@ -83,65 +88,65 @@ internal sealed class TriggerTracker(Dictionary<ulong, Collider> collidersByShap
         _candidates.Clear();
         world.DynamicTree.Query(_candidates, box);
         var own = trigger.FindRigidbody();
-        _current.Clear();
+        _entered.Clear();
         foreach (var proxy in _candidates)
         {
-            if (proxy is not RigidBodyShape shape || !collidersByShape.TryGetValue(shape.ShapeId, out var other)) continue;
+            if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } other) continue;
             // Static colliders never count, nor does the trigger's own body.
             if (other.Body is not { IsStatic: false } body || body.Owner == own) continue;
-            if (volumeUnchanged && !body.IsAwake && body.CarriedAtStep != step && Contains(trigger.Overlaps, other))
-            {
-                _current.Add(other);
+            var wasInside = other.HeldInPass == pass;
+            if (!(wasInside && volumeUnchanged && !body.IsAwake && body.CarriedAtStep != step) && !Overlaps(volume, rotation, position, box, volumeIsItsBounds, shape, body))
                 continue;
-            }
-            var orientation = body.Jitter.Orientation;
-            var bodyPosition = body.Jitter.Position;
-            var inside = false;
-            if (volumeIsItsBounds)
-            {
-                shape.CalculateBoundingBox(orientation, bodyPosition, out var bodyBox);
-                inside = JBoundingBox.Contains(box, bodyBox);
-            }
-            if (inside || NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition))
-                _current.Add(other);
+            if (wasInside) other.StillInPass = pass;
+            else _entered.Add(other);
         }
-        _current.Sort(ById);
+        _entered.Sort(ById);
+
+        // Both lists are sorted by id and have no collider in common: walking them side by side gives every
+        // report in id order.
+        _current.Clear();
+        int i = 0, j = 0;
+        while (i < held.Count || j < _entered.Count)
+        {
+            if (j >= _entered.Count || (i < held.Count && held[i].Id < _entered[j].Id))
+            {
+                var other = held[i++];
+                var stays = other.StillInPass == pass;
+                _events.Add(new TriggerEvent(trigger, other, stays ? Report.TriggerStay : Report.TriggerExit));
+                if (stays) _current.Add(other);
+            }
+            else
+            {
+                var other = _entered[j++];
+                _events.Add(new TriggerEvent(trigger, other, Report.TriggerEnter));
+                _current.Add(other);
+            }
+        }
+        held.Clear();
+        held.AddRange(_current);
+    }
+
+    private static bool Overlaps(RigidBodyShape volume, in JQuaternion rotation, in JVector position, in JBoundingBox box, bool volumeIsItsBounds,
+        RigidBodyShape shape, PhysicsBody body)
+    {
+        var orientation = body.Jitter.Orientation;
+        var bodyPosition = body.Jitter.Position;
+        if (volumeIsItsBounds)
+        {
+            shape.CalculateBoundingBox(orientation, bodyPosition, out var bodyBox);
+            if (JBoundingBox.Contains(box, bodyBox)) return true;
+        }
+        return NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition);
+    }
+
+    /// <summary>The collider whose shape a body holds, found through the body rather than by the shape's id.</summary>
+    private static Collider? ColliderOf(RigidBodyShape shape)
+    {
+        if (shape.RigidBody?.Tag is not PhysicsBody body) return null;
+        foreach (var c in body.Colliders)
+            if (c.Shape == shape) return c;
+        return null;
     }
 
     private static readonly Comparison<Collider> ById = static (a, b) => a.Id.CompareTo(b.Id);
-
-    /// <summary>Binary search of a list sorted by id.</summary>
-    private static bool Contains(List<Collider> sorted, Collider collider)
-    {
-        int low = 0, high = sorted.Count - 1;
-        while (low <= high)
-        {
-            var middle = (low + high) >>> 1;
-            var id = sorted[middle].Id;
-            if (id == collider.Id) return true;
-            if (id < collider.Id) low = middle + 1;
-            else high = middle - 1;
-        }
-        return false;
-    }
-
-    /// <summary>Walks the old and new sorted sets side by side.</summary>
-    private void Compare(Collider trigger)
-    {
-        var old = trigger.Overlaps;
-        int i = 0, j = 0;
-        while (i < old.Count || j < _current.Count)
-        {
-            if (j >= _current.Count || (i < old.Count && old[i].Id < _current[j].Id))
-                _events.Add(new TriggerEvent(trigger, old[i++], Report.TriggerExit));
-            else if (i >= old.Count || _current[j].Id < old[i].Id)
-                _events.Add(new TriggerEvent(trigger, _current[j++], Report.TriggerEnter));
-            else
-            {
-                _events.Add(new TriggerEvent(trigger, _current[j], Report.TriggerStay));
-                i++;
-                j++;
-            }
-        }
-    }
 }

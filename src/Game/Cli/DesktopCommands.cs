@@ -13,6 +13,7 @@ public static class DesktopCommands
 
     public static int Play(GameOptions options, string? level)
     {
+        StartupProfile.Start(options.DataFolder, "play");
         var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
         return WithWindow(new RaylibPlatformOptions(ProductName(options)), platform =>
         {
@@ -35,6 +36,7 @@ public static class DesktopCommands
     public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
         IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
     {
+        StartupProfile.Start(options.DataFolder, "screenshot");
         var sceneIndex = ResolveScene(options, scene);
 
         var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };

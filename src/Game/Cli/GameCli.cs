@@ -107,13 +107,16 @@ public static class GameCli
         var check = new Option<string?>("--check") { Description = "Take the line of this solution file instead of searching, and measure it again" };
         var solveOut = new Option<string?>("--out") { Description = "Write the line as a solution file" };
         var workers = new Option<int>("--workers") { Description = "Worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
-        var solve = new Command("solve", "Search for taps that win a level in few shots; prints them as JSON (exit 1 if none wins)") { solveLevel, budget, seeds, check, solveOut, workers };
+        var beam = new Option<int>("--beam") { Description = "Lines kept from one shot to the next (fewer is faster on a big level)", DefaultValueFactory = _ => LevelSolver.BeamWidth };
+        var solve = new Command("solve", "Search for taps that win a level in few shots; prints them as JSON (exit 1 if none wins)") { solveLevel, budget, seeds, check, solveOut, workers, beam };
         solve.SetAction(parse => Guard(() =>
         {
             var count = parse.GetValue(workers);
             if (count < 1) throw new UsageException($"--workers must be at least 1, not {count}");
+            var width = parse.GetValue(beam);
+            if (width < 1) throw new UsageException($"--beam must be at least 1, not {width}");
             return SolveCommand.Run(new SolveArguments(parse.GetValue(solveLevel)!, parse.GetValue(budget), SeedFor(parse, scripted: true),
-                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count), Console.Out);
+                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count, width), Console.Out);
         }));
         root.Add(solve);
 

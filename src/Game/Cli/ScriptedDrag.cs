@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Input;
 
 namespace StackKnocker.Game.Cli;
@@ -38,7 +39,7 @@ public readonly record struct ScriptedDrag(Vector2 From, Vector2 To, double Time
         var from = From * size;
         var to = To * size;
         script.Press(Time, from);
-        for (var i = 1; i <= Steps; i++) script.Move(Time + Seconds * i / Steps, Vector2.Lerp(from, to, i / (float)Steps));
+        for (var i = 1; i <= Steps; i++) script.Move(Time + Seconds * i / Steps, MathUtil.Lerp(from, to, i / (float)Steps));
         script.Release(ReleaseTime, to);
     }
 }

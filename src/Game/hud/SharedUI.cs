@@ -38,7 +38,7 @@ public partial class SharedUI : Component
     public const string TutorialRedKey = "tutorial_red";
     public const string TutorialBlueKey = "tutorial_blue";
 
-    public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey];
+    public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey, DragHintKey];
 
     public Canvas? sharedCanvas;
     public GameObject? GameView;
@@ -84,6 +84,7 @@ public partial class SharedUI : Component
         PauseView!.SetActive(false);
         StarsTotalBlock!.SetActive(false);
         CompleteView!.SetActive(false);
+        ResetDragHint();
 
         var scene = Host.Scenes.ActiveScene;
         if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
@@ -234,6 +235,7 @@ public partial class SharedUI : Component
     protected override void Update()
     {
         ShowSaveNoticeOnce();
+        OfferDragHint();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
         if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)

@@ -52,6 +52,8 @@ public class LevelButton : Component
 
         Unlocked?.SetActive(true);
         Locked?.SetActive(false);
+        // A card built while the menu's main view is hidden has not woken yet.
+        thisButton ??= GetComponent<Button>();
         // A rebuilt card keeps one handler, so a tap never starts its level twice.
         thisButton!.Clicked -= ClickAction;
         thisButton.Clicked += ClickAction;

@@ -44,8 +44,6 @@ public partial class MenuController : Component
     public Toggle? shadowsToggle;
     public Text? gameInfo;
 
-    private readonly List<LevelButton> _cards = [];
-
     /// <summary>One screen of the menu, shown and hidden as a whole.</summary>
     public class View
     {
@@ -76,6 +74,7 @@ public partial class MenuController : Component
         ResetRect(LevelsPanel!);
         screenWidth = LevelsPanel!.Rect.Width;
         SetUpPages();
+        PreparePages();
         CreateLevelButtons();
 
         var tempVar = Service.instance!.tempVar;
@@ -89,6 +88,7 @@ public partial class MenuController : Component
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);
+        BuildCardsInBackground();
     }
 
     public void OpenView(string view_name)
@@ -111,19 +111,10 @@ public partial class MenuController : Component
         }
     }
 
-    /// <summary>Fills the first cards under the levels matrix, one per entry of the level table, in order.</summary>
-    public void CreateLevelButtons()
-    {
-        _cards.Clear();
-        LevelsMatrix!.GetComponentsInChildren(_cards);
-        var levelCount = LevelsData.data!.Info.Count;
-        if (_cards.Count < levelCount)
-            throw new InvalidOperationException($"The menu has {_cards.Count} level cards for {levelCount} levels.");
-        for (var i = 0; i < levelCount; i++) _cards[i].CreateButton(i);
-    }
-
     public void GoToZone(int zone, float time)
     {
+        // A move shows every page on its way; a jump only the last.
+        CompletePages(time > 0 ? currentZone : zone, zone);
         currentZone = zone;
         var target = new Vector2(-screenWidth * (zone - 1), 0f);
         if (time > 0) Host.Tweens.AnchorPos(LevelsPanel!, target, time);

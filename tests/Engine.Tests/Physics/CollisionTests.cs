@@ -55,6 +55,25 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void AListenerAddedWhileTouchingHearsTheStays()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var zone = scene.Trigger("Zone", Vector3.Zero, new Vector3(10f));
+        var box = scene.Box("Box", new Vector3(0f, 0.5f, 0f));
+        box.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(0f, 3f, 0f);
+        scene.Run(0.2);
+
+        // Nothing on the floor or the zone listened so far; reports nobody hears are skipped, not lost for good.
+        var floorLog = floor.AddComponent<ContactLog>();
+        var zoneLog = zone.AddComponent<ContactLog>();
+        scene.Run(0.2);
+
+        Assert.Contains("touch Box", floorLog.Texts);
+        Assert.Contains("stay Box", zoneLog.Texts);
+    }
+
+    [Fact]
     public void DisablingAColliderInAReportStopsItsPendingReports()
     {
         using var scene = new PhysicsScene();

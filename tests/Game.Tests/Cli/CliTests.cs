@@ -70,7 +70,7 @@ public class CliTests
     }
 
     /// <summary>
-    /// On the free-camera level "peek" a press at the very point that wins it, dragged away, turns the view and
+    /// On the free-camera level "peek" a press on the slit that shows the targets, dragged away, turns the view and
     /// never shoots; a tap given after the drag still fires.
     /// </summary>
     [Theory]

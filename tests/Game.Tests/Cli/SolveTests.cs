@@ -84,6 +84,7 @@ public class SolveTests
     [InlineData("'menu' is not a level", "solve", "menu")]
     [InlineData("--budget", "solve", "worm", "--budget", "0")]
     [InlineData("--workers", "solve", "worm", "--workers", "0")]
+    [InlineData("--beam", "solve", "worm", "--beam", "0")]
     [InlineData("--seeds: 'x' is not a whole number", "solve", "worm", "--seeds", "1,x")]
     [InlineData("no solution file 'missing.json'", "solve", "worm", "--check", "missing.json")]
     public void A_bad_solve_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)

@@ -97,23 +97,46 @@ public class SliderTests
         Assert.True(low < 19f - 2f, $"kept going along -speed, got to {low}");
     }
 
-    [Fact]
-    public void It_carries_a_block_on_top_and_pins_its_turning_about_the_vertical()
+    public static TheoryData<string, float, bool> Riders => new()
+    {
+        // template, height of its centre above the slider's, asleep when the slider sets off
+        { "templates/block", 0.75f, false },
+        { "templates/shapes/crate", 0.65f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Riders))]
+    public void It_carries_what_rests_on_it_there_and_back_and_pins_its_turning_about_the_vertical(string template, float height, bool asleep)
     {
         using var game = new GameHarness();
         game.StartLevel("worm");
-        var move = SpawnSlider(game, new Vector3(1.5f, 0, 0), 19f, 21f);
-        var block = game.Spawn("templates/block", Track + new Vector3(0, 0.8f, 0));
-        var body = block.GetComponent<Rigidbody>()!;
-        body.Constraints = RigidbodyConstraints.FreezePositionZ | RigidbodyConstraints.FreezeRotationX;
+        var move = SpawnSlider(game, Vector3.Zero, 17f, 23f);
+        var rider = game.Spawn(template, Track + new Vector3(0, height, 0));
+        var body = rider.GetComponent<Rigidbody>()!;
+        body.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionX | RigidbodyConstraints.FreezePositionZ;
+        game.Frame(60);
+        if (asleep) body.Sleep();
 
-        var (turns, _, _) = Watch(game, move, 0, 360);
+        move.speed = new Vector3(1.5f, 0, 0);
+        var there = Leg(game, move, rider, frames: 100);
+        var back = Leg(game, move, rider, frames: 160);
 
-        Assert.True(turns >= 2, $"turned {turns} times");
+        // Friction lets it slip a little while the bar speeds up or turns, never more.
+        Assert.True(there.Slider > 2.2f, $"slider went {there.Slider}");
+        Assert.InRange(there.Rider, there.Slider - 0.3f, there.Slider + 0.05f);
+        Assert.True(back.Slider < -3f, $"slider came back {back.Slider}");
+        Assert.InRange(back.Rider, back.Slider - 0.05f, back.Slider + 0.6f);
         Assert.Equal(RigidbodyConstraints.FreezeRotationY, body.Constraints);
-        var offset = block.Transform.Position - move.Transform.Position;
-        Assert.InRange(offset.Y, 0.5f, 0.8f); // still resting on the top face
-        Assert.InRange(MathF.Abs(offset.X), 0f, 1.5f);
+        Assert.InRange(rider.Transform.Position.Y - move.Transform.Position.Y, height - 0.05f, height + 0.01f);
+    }
+
+    /// <summary>How far along x the slider and its rider went over some frames.</summary>
+    private static (float Slider, float Rider) Leg(GameHarness game, horizontalMove move, GameObject rider, int frames)
+    {
+        var slider = move.Transform.Position.X;
+        var carried = rider.Transform.Position.X;
+        game.Frame(frames);
+        return (move.Transform.Position.X - slider, rider.Transform.Position.X - carried);
     }
 
     [Fact]

@@ -56,6 +56,57 @@ public class MenuControllerTests
         Assert.Equal(tempVar, Service.instance.tempVar);
     }
 
+    /// <summary>
+    /// The first frame waits only for the page it shows; a move finds every page on its way complete, statistics
+    /// changed meanwhile included, and the other pages follow a card a frame.
+    /// </summary>
+    [Theory]
+    [InlineData(-1f, 1, 3, new[] { true, true, true })]
+    [InlineData(3f, 3, 2, new[] { false, true, true })]
+    public void The_first_frame_builds_the_page_it_shows_and_a_move_finds_its_pages_complete(float tempVar, int zone, int moveTo, bool[] builtAfterMove)
+    {
+        var (game, menu) = Boot();
+        using var _ = game;
+        Service.instance!.tempVar = tempVar;
+        menu.Reload();
+        var controller = menu.Controller;
+        Assert.Equal(Enumerable.Range(1, 3).Select(z => z == zone), Enumerable.Range(1, 3).Select(controller.IsPageBuilt));
+        AssertShowsItsLevel(menu, (zone - 1) * MenuController.CardsPerZone + 1);
+
+        // The tester panel refills the cards before the page of this level exists.
+        var played = (moveTo - 1) * MenuController.CardsPerZone + 4;
+        LevelsData.data!.Stat[played].attempts = 2;
+        controller.CreateLevelButtons();
+        controller.GoToZone(moveTo, MenuController.ZoneStepSeconds);
+
+        Assert.Equal(builtAfterMove, Enumerable.Range(1, 3).Select(controller.IsPageBuilt));
+        for (var number = (moveTo - 1) * MenuController.CardsPerZone + 1; number <= moveTo * MenuController.CardsPerZone; number++)
+            AssertShowsItsLevel(menu, number);
+        Assert.Equal("2", menu.Card(played).attempts_value!.text);
+        Assert.True(menu.Card(played).LevelStats!.ActiveSelf);
+
+        game.Frame(MenuController.ZoneCount * MenuController.CardsPerZone);
+        Assert.All(Enumerable.Range(1, 3), z => Assert.True(controller.IsPageBuilt(z)));
+    }
+
+    /// <summary>A card beyond the level table is a spare: it keeps the locked face the template gives it.</summary>
+    private static void AssertShowsItsLevel(MenuScreen menu, int number)
+    {
+        var card = menu.Card(number);
+        var levels = LevelsData.data!.Info;
+        if (number > levels.Count)
+        {
+            Assert.True(card.Locked!.ActiveSelf);
+            return;
+        }
+        var info = levels[number - 1];
+        Assert.Equal((info.code, number), (card.level_code, card.level_num));
+        Assert.NotNull(card.level_thumb!.sprite);
+        Assert.False(string.IsNullOrEmpty(card.level_name!.text));
+        Assert.Equal(info.to3star.ToString(), card.throws_to_3_stars!.text);
+        Assert.True(card.Unlocked!.ActiveSelf);
+    }
+
     [Fact]
     public void Each_zone_brings_its_page_to_where_the_first_page_was()
     {

@@ -21,7 +21,13 @@ public sealed class MenuScreen(GameHarness game)
 
     public RectTransform Rect(string path) => Find(path).GetComponent<RectTransform>()!;
 
-    public LevelButton Card(int number) => Find($"{Panel}/Zone{(number - 1) / 15 + 1}/Grid/Card{number:D2}").GetComponent<LevelButton>()!;
+    /// <summary>A level card; the pages out of view are built after the first frame, so this waits until its page is.</summary>
+    public LevelButton Card(int number)
+    {
+        var zone = (number - 1) / MenuController.CardsPerZone + 1;
+        if (!Controller.IsPageBuilt(zone)) game.RunUntil(() => Controller.IsPageBuilt(zone), maxGameSeconds: 5);
+        return Find($"{Panel}/Zone{zone}/Grid/Card{number:D2}").GetComponent<LevelButton>()!;
+    }
 
     /// <summary>The centre of an object's rectangle in screen pixels.</summary>
     public Vector2 CentreOf(string path) => CentreOf(Rect(path));

@@ -20,7 +20,7 @@ public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceRe
 /// count that wins up to the level's three-star count (or until one wins in every variant); the one that stands
 /// the largest tap misses is taken.
 /// </summary>
-public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null)
+public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null, int beamWidth = LevelSolver.BeamWidth)
 {
     /// <summary>The first tap comes once the opening delay is surely over.</summary>
     public const double FirstTapAt = 1.0;
@@ -28,6 +28,7 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     /// <summary>Game seconds after a tap at which its effect is judged, unless every target is gone.</summary>
     public const double Horizon = 3.0;
 
+    /// <summary>Lines kept from one shot to the next unless told otherwise; a narrower beam is faster on a big level.</summary>
     public const int BeamWidth = 8;
 
     /// <summary>Taps closer than this many pixels count as one aim.</summary>
@@ -73,7 +74,7 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
             winners.AddRange(won);
             // Past the budget the search stops refining, but it never gives up before a line has won.
             if (fewest is not null && (depth >= traits.To3Star || winners.Any(w => w.WinRate >= 1) || clock.Elapsed.TotalSeconds > budgetSeconds)) break;
-            beam = ranked.Where(r => !r.Line.Result.Won).Take(BeamWidth).Select(r => r.Line).ToList();
+            beam = ranked.Where(r => !r.Line.Result.Won).Take(beamWidth).Select(r => r.Line).ToList();
             if (fewest is null && beam.Count > 0) best = beam[0];
         }
         if (winners.Count == 0) return new SolveOutcome(best, null, null);

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>What solve was asked to do.</summary>
-public sealed record SolveArguments(string Level, double BudgetSeconds, int Seed, IReadOnlyList<int> OtherSeeds, string? CheckFile, string? OutFile, int Workers);
+public sealed record SolveArguments(string Level, double BudgetSeconds, int Seed, IReadOnlyList<int> OtherSeeds, string? CheckFile, string? OutFile, int Workers, int Beam = LevelSolver.BeamWidth);
 
 /// <summary>
 /// solve LEVEL: finds a line of taps (and, where the camera is free, drags that turn it) that wins the level in few shots (or, with --check, takes a recorded one),
@@ -30,7 +30,7 @@ public static class SolveCommand
         var clock = Stopwatch.StartNew();
         Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("solve: " + text);
         using var pool = new WorkerPool(args.Level, args.Workers);
-        var solver = new LevelSolver(pool, progress);
+        var solver = new LevelSolver(pool, progress, args.Beam);
         var solved = check is null ? solver.Solve(seed, args.BudgetSeconds) : null;
         var line = check?.ToLine() ?? solved!.Line.Moves;
 
