@@ -42,6 +42,7 @@ public partial class MenuController
     /// <summary>Pages can be built from here on: the zone pages are laid out.</summary>
     private void PreparePages()
     {
+        if (levelCard is null) throw new InvalidOperationException($"The menu's {nameof(MenuController)} has no {nameof(levelCard)} template.");
         var levelCount = LevelCount();
         if (Zones.Length * CardsPerZone < levelCount)
             throw new InvalidOperationException($"The menu has {Zones.Length * CardsPerZone} level cards for {levelCount} levels.");
@@ -89,10 +90,11 @@ public partial class MenuController
     {
         var cards = _pageCards[page];
         var index = page * CardsPerZone + cards.Count;
-        var obj = Host.Instantiate(levelCard!, _grids[page].Transform);
+        var template = levelCard!;
+        var obj = Host.Instantiate(template, _grids[page].Transform);
         obj.Name = $"Card{index + 1:D2}";
         var card = obj.GetComponent<LevelButton>()
-            ?? throw new ContentException($"{levelCard!.FilePath}: the level card template has no {nameof(LevelButton)}.");
+            ?? throw new ContentException($"{template.FilePath}: the level card template has no {nameof(LevelButton)}.");
         cards.Add(card);
         _cardsToBuild--;
         if (index < LevelCount()) card.CreateButton(index);
