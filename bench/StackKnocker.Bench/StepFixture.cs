@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using StackKnocker.Engine.Core;
@@ -127,14 +128,19 @@ internal sealed class StepFixture : IDisposable
         if (_turnDegreesPerStep != 0f)
         {
             // Carried as the game carries what rides its platform: the pose written under the body, bounds
-            // refreshed, contacts rebuilt, and nothing woken, so a block at rest rides asleep in both worlds.
+            // refreshed (back into the tree only when a shape has left its node's enlarged box), contacts rebuilt,
+            // and nothing woken, so a block at rest rides asleep in both worlds.
             var tree = Raw.World.DynamicTree;
             foreach (var body in _riders)
             {
                 ref var data = ref body.Data;
                 data.Orientation = _turnPerStep * data.Orientation;
                 data.Position = _pivot + JVector.Transform(data.Position - _pivot, _turnPerStep);
-                foreach (var shape in body.Shapes) tree.Update(shape);
+                foreach (var shape in body.Shapes)
+                {
+                    shape.UpdateWorldBoundingBox();
+                    if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
+                }
                 body.ClearContactCache();
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -82,10 +83,20 @@ internal sealed class PhysicsBody
         ref var data = ref Jitter.Data;
         data.Orientation = rotation;
         data.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
-        var tree = Jitter.World.DynamicTree;
-        foreach (var shape in Jitter.Shapes) tree.Update(shape);
+        foreach (var shape in Jitter.Shapes) Refit(shape);
         Jitter.ClearContactCache();
         MarkSynced();
+    }
+
+    /// <summary>
+    /// Brings a moved shape's bounds up to date and, as the simulation does for what moves within a step, puts it
+    /// back into the broadphase tree only when it has left the enlarged box its tree node keeps around it.
+    /// </summary>
+    internal static void Refit(RigidBodyShape shape)
+    {
+        var tree = shape.RigidBody.World.DynamicTree;
+        shape.UpdateWorldBoundingBox();
+        if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
     }
 
     /// <summary>Puts the simulated pose on the transform without counting as a move by the game.</summary>

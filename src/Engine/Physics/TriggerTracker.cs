@@ -1,6 +1,7 @@
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace StackKnocker.Engine.Physics;
@@ -129,14 +130,17 @@ internal sealed class TriggerTracker
     private static bool Overlaps(RigidBodyShape volume, in JQuaternion rotation, in JVector position, in JBoundingBox box, bool volumeIsItsBounds,
         RigidBodyShape shape, PhysicsBody body)
     {
-        var orientation = body.Jitter.Orientation;
-        var bodyPosition = body.Jitter.Position;
-        if (volumeIsItsBounds)
-        {
-            shape.CalculateBoundingBox(orientation, bodyPosition, out var bodyBox);
-            if (JBoundingBox.Contains(box, bodyBox)) return true;
-        }
-        return NarrowPhase.Overlap(volume, shape, rotation, orientation, position, bodyPosition);
+        var jitter = body.Jitter;
+        // The simulation keeps each shape's box at its pose; only a body with continuous collision has it swept
+        // along its motion, and gets an exact one here.
+        if (volumeIsItsBounds && JBoundingBox.Contains(box, jitter.EnableCcd ? BoundsAtPose(shape, jitter) : shape.WorldBoundingBox)) return true;
+        return NarrowPhase.Overlap(volume, shape, rotation, jitter.Orientation, position, jitter.Position);
+    }
+
+    private static JBoundingBox BoundsAtPose(RigidBodyShape shape, RigidBody body)
+    {
+        shape.CalculateBoundingBox(body.Orientation, body.Position, out var bounds);
+        return bounds;
     }
 
     /// <summary>The collider whose shape a body holds, found through the body rather than by the shape's id.</summary>
