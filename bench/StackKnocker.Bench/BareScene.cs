@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using StackKnocker.Engine.Raylib.Rendering;
 using StackKnocker.Engine.Rendering;
+using StackKnocker.Engine.UI;
 using Rl = Raylib_cs.Raylib;
 using Color = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
@@ -11,18 +12,21 @@ namespace StackKnocker.Bench;
 /// <summary>One mesh the game drew, as plain values: enough for a bare program to draw it again.</summary>
 internal readonly record struct BareMesh(MeshShape Mesh, Matrix4x4 World, Vector4 Color, Vector4 UvTransform, bool Lit, string? TexturePath, bool CastsShadow);
 
-/// <summary>The camera, the light and the meshes of one frame of the game.</summary>
+/// <summary>The camera, the light, the meshes and the interface's draw list of one frame of the game.</summary>
 internal sealed record BareFrame(Vector3 CameraPosition, Quaternion CameraRotation, float FieldOfView, float Near, float Far,
-    Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Quaternion LightRotation, Color Background, IReadOnlyList<BareMesh> Meshes);
+    Vector3 LightDirection, Vector3 LightColor, Vector3 Ambient, Quaternion LightRotation, Color Background, IReadOnlyList<BareMesh> Meshes,
+    IReadOnlyList<UiDrawCommand> Interface);
 
 /// <summary>
-/// The anchor for frame time: a raylib program with no engine, no scene graph and no interface, drawing the meshes
-/// the game drew, with the game's shaders, the same shadow map pass and the same lighting. Every mesh is drawn in
-/// the straightforward way: its uniforms set and one draw call, in the shadow pass and in the lit pass.
+/// The anchor for frame time: a raylib program with no engine and no scene graph, drawing the meshes the game drew,
+/// with the game's shaders, the same shadow map pass and the same lighting, then the game's interface draw list
+/// (<see cref="BareInterface"/>). Every mesh is drawn in the straightforward way: its uniforms set and one draw call,
+/// in the shadow pass and in the lit pass.
 /// </summary>
 internal sealed unsafe class BareScene : IDisposable
 {
     private readonly BareFrame _frame;
+    private readonly BareInterface _interface;
     private readonly PrimitiveMeshes _meshes = new();
     private readonly ShadowMap _shadowMap;
     private readonly Shader _surface;
@@ -32,6 +36,8 @@ internal sealed unsafe class BareScene : IDisposable
     private RlMaterial _surfaceMaterial;
     private RlMaterial _depthMaterial;
     private readonly Matrix4x4 _lightViewProjection;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
     private readonly int _baseColor, _uvTransform, _lit, _lightDirection, _lightColor, _ambient, _shadowMode, _lightViewProjectionAt, _shadowTexel, _shadowNormalOffset, _shadowBias;
 
     public BareScene(BareFrame frame, int width, int height)
@@ -57,6 +63,7 @@ internal sealed unsafe class BareScene : IDisposable
         _shadowNormalOffset = Rl.GetShaderLocation(_surface, "shadowNormalOffset");
         _shadowBias = Rl.GetShaderLocation(_surface, "shadowBias");
         _lightViewProjection = LightViewProjection();
+        _interface = new BareInterface(frame.Interface);
         foreach (var mesh in frame.Meshes)
         {
             if (mesh.TexturePath is not { } path || _textures.ContainsKey(path)) continue;
@@ -107,6 +114,7 @@ internal sealed unsafe class BareScene : IDisposable
         }
         Rlgl.SetCullFace(1);
         End3D();
+        _interface.Draw();
         Rl.EndDrawing();
     }
 
@@ -127,23 +135,29 @@ internal sealed unsafe class BareScene : IDisposable
         }
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(projection));
         Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    /// <summary>Back to the window's pixels, for the interface.</summary>
+    private void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
     }
 
     public void Dispose()
     {
         foreach (var texture in _textures.Values) Rl.UnloadTexture(texture);
+        _interface.Dispose();
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = _white;
         _depthMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;

@@ -4,6 +4,7 @@ using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Raylib;
 using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
+using StackKnocker.Engine.UI;
 using StackKnocker.Game;
 using StackKnocker.Game.Cli;
 using Rl = Raylib_cs.Raylib;
@@ -13,8 +14,7 @@ namespace StackKnocker.Bench;
 /// <summary>
 /// Frame time in the window, uncapped: the menu and a generated level of 150 blocks at 1080 × 1920, each against
 /// <see cref="BareScene"/> drawing the same meshes with the same lighting and shadow map in a window of the same
-/// size. Needs a display that large (under Xvfb: <c>-screen 0 1080x1920x24</c>). The bare program draws the scene's
-/// meshes and not the interface, which is most of the menu's frame.
+/// size, and the same interface draw list. Needs a display that large (under Xvfb: <c>-screen 0 1080x1920x24</c>).
 /// </summary>
 internal static class FrameHarness
 {
@@ -34,12 +34,15 @@ internal static class FrameHarness
     /// </summary>
     private const double SettleGameSeconds = AllocationHarness.SettleSeconds;
 
-    private const int MeasuredFrames = 300;
+    /// <summary>Game and bare frames are timed in turns of this many, so a burst of load on the shared machine falls on both.</summary>
+    private const int Rounds = 10;
+    private const int FramesPerRound = 30;
+    private const int MeasuredFrames = Rounds * FramesPerRound;
 
     /// <param name="level">A real level to measure instead of the generated one, or null.</param>
     public static int Run(TextWriter output, string? level = null)
     {
-        output.WriteLine($"Frame time at {Width}x{Height}, uncapped, mean over {MeasuredFrames} frames (target: at most {TargetRatio}x the bare program, under {FrameBudgetMs:F1} ms)");
+        output.WriteLine($"Frame time at {Width}x{Height}, uncapped, mean over {MeasuredFrames} frames each, in {Rounds} alternating turns (target: at most {TargetRatio}x the bare program, under {FrameBudgetMs:F1} ms)");
         if (level is not null)
             Compare(output, level, HeadlessLevel.DefaultContentRoot, level);
         else
@@ -49,17 +52,11 @@ internal static class FrameHarness
         return 0;
     }
 
+    /// <summary>
+    /// The game and the bare program take turns in the game's window: the game's frames once the scene has settled,
+    /// then the bare program drawing the last of them, and so on. The ratio is the median of the turns' ratios.
+    /// </summary>
     private static void Compare(TextWriter output, string name, string contentRoot, string? scene)
-    {
-        var (ours, bytes, frame) = MeasureGame(contentRoot, scene);
-        var bare = MeasureBare(frame);
-        var ratio = ours / bare;
-        // The frame budget holds wherever the bare program keeps within it.
-        var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || bare >= FrameBudgetMs) ? "met" : "MISSED";
-        output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {bare:F2} ms ({frame.Meshes.Count} meshes), ratio {ratio:F2}  {verdict}; the game allocated {bytes:F0} B a frame");
-    }
-
-    private static (double MeanMs, double BytesPerFrame, BareFrame Frame) MeasureGame(string contentRoot, string? scene)
     {
         var data = Path.Combine(Path.GetTempPath(), "sk-bench-frames-" + Guid.NewGuid().ToString("N"));
         try
@@ -87,12 +84,41 @@ internal static class FrameHarness
                 host.Time.TargetFrameRate = 0;
                 host.RunFrame(Rl.GetFrameTime());
             }
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            // A scene the game does not keep (a level missing from the level table goes back to the menu) is not what was asked for.
+            var shown = host.Scenes.ActiveScene.Name;
+            if (shown != (scene ?? HeadlessLevel.MenuScene))
+                throw new InvalidOperationException($"Asked for scene '{scene}', but the game shows '{shown}' after settling.");
+            var frame = Capture(host);
+            using var bare = new BareScene(frame, Width, Height);
             clock.Restart();
-            for (var i = 0; i < MeasuredFrames; i++) host.RunFrame(Rl.GetFrameTime());
-            var mean = clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-            var allocated = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-            return (mean, allocated, Capture(host));
+            while (clock.Elapsed.TotalSeconds < WarmUpSeconds / 4) bare.DrawFrame(Width, Height);
+
+            double gameMs = 0, bareMs = 0;
+            long allocated = 0;
+            var ratios = new double[Rounds];
+            for (var round = 0; round < Rounds; round++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                for (var i = 0; i < FramesPerRound; i++) host.RunFrame(Rl.GetFrameTime());
+                var game = clock.Elapsed.TotalMilliseconds;
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                clock.Restart();
+                for (var i = 0; i < FramesPerRound; i++) bare.DrawFrame(Width, Height);
+                var bareRound = clock.Elapsed.TotalMilliseconds;
+                gameMs += game;
+                bareMs += bareRound;
+                ratios[round] = game / bareRound;
+            }
+            Array.Sort(ratios);
+            var ratio = (ratios[Rounds / 2 - 1] + ratios[Rounds / 2]) / 2;
+            var ours = gameMs / MeasuredFrames;
+            var anchor = bareMs / MeasuredFrames;
+            // The frame budget holds wherever the bare program keeps within it.
+            var verdict = ratio <= TargetRatio && (ours < FrameBudgetMs || anchor >= FrameBudgetMs) ? "met" : "MISSED";
+            var quads = frame.Interface.Count(c => c.Kind == UiDrawKind.Quad);
+            output.WriteLine($"  {name,-12} game {ours:F2} ms, bare raylib {anchor:F2} ms ({frame.Meshes.Count} meshes, {quads} quads, {frame.Interface.Count - quads} texts), " +
+                $"ratio {ratio:F2} (turns {ratios[0]:F2}-{ratios[^1]:F2})  {verdict}; the game allocated {(double)allocated / MeasuredFrames:F0} B a frame");
         }
         finally
         {
@@ -116,30 +142,11 @@ internal static class FrameHarness
         var lightColor = light is null ? Vector3.Zero : new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity;
         var ambient = host.Render.Ambient;
         var background = camera.background;
+        var ui = new List<UiDrawCommand>();
+        host.Ui.BuildDrawList(ui);
         return new BareFrame(camera.Transform.Position, camera.Transform.Rotation, camera.fieldOfView, camera.nearClip, camera.farClip,
             light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward), lightColor, new Vector3(ambient.R, ambient.G, ambient.B),
             light?.Transform.Rotation ?? Quaternion.Identity,
-            new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255), meshes);
-    }
-
-    private static double MeasureBare(BareFrame frame)
-    {
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
-        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
-        Rl.InitWindow(Width, Height, "bare");
-        Rl.SetTargetFPS(0);
-        try
-        {
-            using var bare = new BareScene(frame, Width, Height);
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < WarmUpSeconds / 4) bare.DrawFrame(Width, Height);
-            clock.Restart();
-            for (var i = 0; i < MeasuredFrames; i++) bare.DrawFrame(Width, Height);
-            return clock.Elapsed.TotalMilliseconds / MeasuredFrames;
-        }
-        finally
-        {
-            Rl.CloseWindow();
-        }
+            new Raylib_cs.Color((byte)(background.R * 255), (byte)(background.G * 255), (byte)(background.B * 255), (byte)255), meshes, ui);
     }
 }

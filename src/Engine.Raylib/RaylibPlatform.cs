@@ -139,7 +139,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
         _uiCommands.Clear();
         UiDrawList?.Invoke(_uiCommands);
         _ui.Prepare(_uiCommands, overlay);
-        _ui.Draw(_uiCommands);
+        _ui.Draw(_uiCommands, width, height);
         _ui.DrawOverlay(overlay);
         Rlgl.DrawRenderBatchActive();
     }

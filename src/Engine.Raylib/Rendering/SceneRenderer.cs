@@ -47,6 +47,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch[] _casters = new InstanceBatch[Enum.GetValues<MeshShape>().Length];
     private EngineMaterial? _currentMaterial;
 
+    /// <summary>raylib blends by default; only the opaque pass turns it off, and back on when it ends.</summary>
+    private bool _blending = true;
+
     private static readonly Comparison<(MeshRenderer Renderer, int Group, MeshShape Mesh, int Order)> ByGroupMeshThenOrder =
         static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Mesh != b.Mesh ? a.Mesh.CompareTo(b.Mesh) : a.Order.CompareTo(b.Order);
     private Matrix4x4 _savedProjection;
@@ -162,6 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _opaque.Sort(ByGroupMeshThenOrder);
         _currentMaterial = null;
         DrawOpaque();
+        SetBlending(true);
         _seeThrough.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (renderer, _) in _seeThrough)
         {
@@ -196,9 +200,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tanHalf = MathF.Tan(fovY * 0.5f);
         var t = camera.Transform;
         _sky.Set(new Vector2(Rl.GetRenderWidth(), Rl.GetRenderHeight()), t.Right * (tanHalf * aspect), t.Up * tanHalf, t.Forward, skybox.Color, skybox.SecondaryColor);
+        // An opaque sky covers the whole window: blending would only read back the cleared pixels.
+        var opaque = skybox.Color.A >= 1f && skybox.SecondaryColor.A >= 1f;
         Rl.BeginShaderMode(_sky.Shader);
+        if (opaque) SetBlending(false);
         Rl.DrawRectangle(0, 0, width, height, RlColor.White);
         Rl.EndShaderMode();
+        SetBlending(true);
     }
 
     private void DrawShadowDepth(Matrix4x4 lightViewProjection)
@@ -258,10 +266,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_batch.Count > 0) _batch.Draw(_meshes[batchShape], _surfaceMaterial, _surfaceInstancedMaterial);
     }
 
-    /// <summary>Draws come grouped by material, so its texture and uniforms are set once per group.</summary>
+    /// <summary>
+    /// Draws come grouped by material, so its texture and uniforms are set once per group. A material that covers
+    /// what lies behind it wholly (opaque colour, no texture or one with no see-through texel) is drawn without
+    /// blending, which would only read back the pixels it replaces.
+    /// </summary>
     private void UseMaterial(EngineMaterial material)
     {
         if (ReferenceEquals(material, _currentMaterial)) return;
+        SetBlending(material.Color.A < 1f || (material.MainTexture is { } picture && !_textures.IsOpaque(picture)));
         var albedo = material.MainTexture is { } texture ? _textures.Get(texture) : _white;
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = albedo;
         _surface.SetSurface(material);
@@ -271,6 +284,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _surfaceInstanced!.SetSurface(material);
         }
         _currentMaterial = material;
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == _blending) return;
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
     }
 
     private void Begin3D(Matrix4x4 view, Matrix4x4 projection)

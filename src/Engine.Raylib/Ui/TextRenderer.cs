@@ -39,7 +39,9 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
     }
 
     /// <param name="size">Font size in pixels per em, the same for every face the text uses.</param>
-    public void Draw(string? text, FontAsset? font, float x, float y, float width, float height, float size, TextAnchor alignment, bool wrap, RlColor color)
+    /// <param name="visible">Lines and glyphs wholly outside it are left out (text may overflow its box, so the box alone
+    /// cannot tell); a glyph is taken to reach at most one em beyond its advance and its line.</param>
+    public void Draw(string? text, FontAsset? font, float x, float y, float width, float height, float size, TextAnchor alignment, bool wrap, RlColor color, in ScreenClip visible)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
         var chain = fonts.Chain(font);
@@ -59,7 +61,8 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
         for (var i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
-            if (line.Codepoints.Length == 0) continue;
+            var lineTop = top + i * lineHeight;
+            if (line.Codepoints.Length == 0 || lineTop - size >= visible.Max.Y || lineTop + lineHeight + size <= visible.Min.Y) continue;
             var left = column switch
             {
                 0 => x,
@@ -68,14 +71,17 @@ internal sealed unsafe class TextRenderer(FontCache fonts) : IDisposable
             };
             // The first face's ascender-to-descender box sits in the middle of the line; faces borrowed
             // for some characters share its baseline. Whole pixels keep glyph edges crisp.
-            var baseline = top + i * lineHeight + (lineHeight - size * primary.Span) * 0.5f + size * primary.Ascent;
+            var baseline = lineTop + (lineHeight - size * primary.Span) * 0.5f + size * primary.Ascent;
             var pen = MathF.Round(left);
             foreach (var codepoint in line.Codepoints)
             {
+                // Lines run left to right: past the right edge, the rest of the line is too.
+                if (pen - size >= visible.Max.X) break;
                 var face = chain.FaceOf(codepoint);
-                if (codepoint != ' ')
+                var advance = Advance(face, codepoint, size);
+                if (codepoint != ' ' && pen + advance + size > visible.Min.X)
                     Rl.DrawTextCodepoint(face.Font, codepoint, new Vector2(pen, MathF.Round(baseline - face.Ascent * size)), size * face.Span, color);
-                pen += Advance(face, codepoint, size);
+                pen += advance;
             }
         }
     }

@@ -21,6 +21,9 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
 
     private readonly TextRenderer _text = new(fonts);
 
+    /// <summary>The window being drawn, in pixels.</summary>
+    private ScreenClip _window;
+
     /// <summary>Makes sure the fonts hold every character the frame's texts use, before any is measured.</summary>
     public void Prepare(IReadOnlyList<UiDrawCommand> commands, DebugOverlay overlay)
     {
@@ -31,8 +34,14 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         _text.Commit();
     }
 
-    public void Draw(IReadOnlyList<UiDrawCommand> commands)
+    /// <summary>
+    /// Draws the list in order over a window of <paramref name="width"/> × <paramref name="height"/> pixels. What lies
+    /// wholly outside the window or its clip is left out before it costs a texture switch or a scissor change, each
+    /// of which ends a draw call: the menu lays out every zone's page, and only one is on the screen.
+    /// </summary>
+    public void Draw(IReadOnlyList<UiDrawCommand> commands, int width, int height)
     {
+        _window = new ScreenClip(true, Vector2.Zero, new Vector2(width, height));
         // Mirrored or rotated rectangles arrive with either winding; none of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -40,17 +49,27 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         for (var i = 0; i < commands.Count; i++)
         {
             var command = commands[i];
+            var visible = _window.Intersect(command.Clip);
+            if (command.Kind == UiDrawKind.Quad && !Meets(in command, in visible)) continue;
             if (command.Clip != clip)
             {
                 clip = command.Clip;
                 Clip(in clip);
             }
             if (command.Kind == UiDrawKind.Quad) DrawQuad(in command);
-            else DrawText(in command);
+            else DrawText(in command, in visible);
         }
         if (clip.IsSet) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Whether any of the quad's corners' bounds lies inside <paramref name="visible"/>; outside it, the quad draws nothing.</summary>
+    private static bool Meets(in UiDrawCommand c, in ScreenClip visible)
+    {
+        var min = Vector2.Min(Vector2.Min(c.TopLeft, c.TopRight), Vector2.Min(c.BottomLeft, c.BottomRight));
+        var max = Vector2.Max(Vector2.Max(c.TopLeft, c.TopRight), Vector2.Max(c.BottomLeft, c.BottomRight));
+        return max.X > visible.Min.X && min.X < visible.Max.X && max.Y > visible.Min.Y && min.Y < visible.Max.Y;
     }
 
     /// <summary>Draws what follows only inside the window; scissor changes flush what was drawn before them.</summary>
@@ -76,11 +95,11 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
             if (item.Kind == DebugOverlay.ItemKind.Button)
             {
                 Rl.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), OverlayButton);
-                _text.Draw(item.Text, null, r.X, r.Y, r.Width, r.Height, OverlayFontSize, TextAnchor.MiddleCenter, false, OverlayText);
+                _text.Draw(item.Text, null, r.X, r.Y, r.Width, r.Height, OverlayFontSize, TextAnchor.MiddleCenter, false, OverlayText, in _window);
             }
             else
             {
-                _text.Draw(item.Text, null, r.X + OverlayPadding, r.Y, r.Width - 2 * OverlayPadding, r.Height, OverlayFontSize, TextAnchor.UpperLeft, true, OverlayText);
+                _text.Draw(item.Text, null, r.X + OverlayPadding, r.Y, r.Width - 2 * OverlayPadding, r.Height, OverlayFontSize, TextAnchor.UpperLeft, true, OverlayText, in _window);
             }
         }
     }
@@ -199,7 +218,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         stops[3] = 1f;
     }
 
-    private void DrawText(in UiDrawCommand c)
+    private void DrawText(in UiDrawCommand c, in ScreenClip visible)
     {
         // Text boxes are laid out upright in the bounds of their corners.
         var left = MathF.Min(MathF.Min(c.TopLeft.X, c.TopRight.X), MathF.Min(c.BottomLeft.X, c.BottomRight.X));
@@ -209,7 +228,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         var padding = MathF.Min(c.Padding, (right - left) * 0.5f);
         var width = right - left - 2f * padding;
         var size = c.ShrinkToFit ? _text.FittingSize(c.Text, c.Font, width, bottom - top, c.FontSize, c.Wrap) : c.FontSize;
-        _text.Draw(c.Text, c.Font, left + padding, top, width, bottom - top, size, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color));
+        _text.Draw(c.Text, c.Font, left + padding, top, width, bottom - top, size, c.Alignment, c.Wrap, ColorConvert.ToRaylib(c.Color), in visible);
     }
 
     private static bool IsUpright(in UiDrawCommand c) =>
