@@ -17,6 +17,8 @@ public sealed class ObjectRegistry
     private readonly List<Component> _quit = [];
     private readonly List<Component> _pendingStart = [];
     private readonly List<GameObject> _removals = [];
+    private readonly List<GameObject> _removalBatch = [];
+    private readonly List<Component> _removedComponents = [];
     private readonly List<Component> _scratch = [];
     private long _nextId;
 
@@ -168,9 +170,11 @@ public sealed class ObjectRegistry
     {
         while (_removals.Count > 0)
         {
-            var batch = _removals.ToArray();
+            // Removal handlers may ask for more removals: they go to the emptied list and make the next batch.
+            _removalBatch.AddRange(_removals);
             _removals.Clear();
-            foreach (var obj in batch) RemoveNow(obj);
+            foreach (var obj in _removalBatch) RemoveNow(obj);
+            _removalBatch.Clear();
         }
         Compact();
     }
@@ -178,7 +182,8 @@ public sealed class ObjectRegistry
     private void RemoveNow(GameObject obj)
     {
         if (!obj.IsAlive) return;
-        var components = new List<Component>();
+        var components = _removedComponents;
+        components.Clear();
         obj.GetComponentsInChildren(components, includeInactive: true);
         foreach (var c in components)
         {
@@ -193,6 +198,7 @@ public sealed class ObjectRegistry
             if (c.Awoken) c.OnDestroy();
             c.Removed = true;
         }
+        components.Clear();
         MarkDead(obj);
         obj.Transform.DetachFromParentForRemoval();
         _host.Scenes.Forget(obj);
@@ -201,7 +207,8 @@ public sealed class ObjectRegistry
     private static void MarkDead(GameObject obj)
     {
         obj.IsAlive = false;
-        foreach (var child in obj.Transform.Children) MarkDead(child.GameObject);
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++) MarkDead(children[i].GameObject);
     }
 
     private void Compact()

@@ -5,7 +5,7 @@ namespace StackKnocker.Engine.Physics;
 
 /// <summary>
 /// A contact report as seen from one of the two objects; everything here describes the other one.
-/// A stay report's instance is reused for the next report, so keep the values, not the object.
+/// One instance serves every report, begins and stays alike, so keep the values, not the object.
 /// </summary>
 public sealed class Collision
 {

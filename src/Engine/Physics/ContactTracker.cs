@@ -7,18 +7,28 @@ namespace StackKnocker.Engine.Physics;
 /// Turns the simulation's contact pairs into collision reports. A pair's beginning is recorded inside the step, where
 /// the velocities are still those before the impact, and reported after it; every later step in which the pair still
 /// touches and one of its bodies is awake gives a stay report. Pairs are kept in the order they began (ties broken
-/// by collider id), never in a hash order.
+/// by collider id), never in a hash order. Ended pairs are kept for reuse and one report object serves every report,
+/// so contacts that come and go allocate nothing once the pool has grown.
 /// </summary>
 internal sealed class ContactTracker
 {
-    private sealed class Pair(Collider a, Collider b, Arbiter arbiter)
+    private sealed class Pair
     {
-        public Collider A { get; } = a;
-        public Collider B { get; } = b;
-        public Arbiter Arbiter { get; } = arbiter;
+        public Collider A { get; private set; } = null!;
+        public Collider B { get; private set; } = null!;
+        public Arbiter Arbiter { get; private set; } = null!;
 
         /// <summary>The simulation ended the contact, or a collider left: no more reports.</summary>
         public bool Closed { get; set; }
+
+        public Pair Open(Collider a, Collider b, Arbiter arbiter)
+        {
+            A = a;
+            B = b;
+            Arbiter = arbiter;
+            Closed = false;
+            return this;
+        }
     }
 
     private readonly record struct Measurement(Pair Pair, Vector3 Point, Vector3 VelocityA, Vector3 VelocityB);
@@ -31,7 +41,8 @@ internal sealed class ContactTracker
     private readonly List<Pair> _live = [];
     private readonly List<Measurement> _begins = [];
     private readonly List<Measurement> _stays = [];
-    private readonly Collision _stayCollision = new();
+    private readonly Stack<Pair> _spare = [];
+    private readonly Collision _report = new();
 
     public ContactTracker(Dictionary<ulong, Collider> collidersByShape)
     {
@@ -51,7 +62,8 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         if (!_collidersByShape.TryGetValue(data.Key.Key1, out var first) || !_collidersByShape.TryGetValue(data.Key.Key2, out var second)) return;
         var (a, b) = first.Id < second.Id ? (first, second) : (second, first);
-        var pair = new Pair(a, b, arbiter);
+        // A spare pair is free here: reports of the step that closed it were dispatched before this step began.
+        var pair = (_spare.TryPop(out var spare) ? spare : new Pair()).Open(a, b, arbiter);
         _byArbiter.Add(arbiter, pair);
         _begins.Add(Measure(pair));
     }
@@ -73,7 +85,7 @@ internal sealed class ContactTracker
                 _stays.Add(Measure(pair));
         }
         foreach (var begin in _begins) _live.Add(begin.Pair);
-        _live.RemoveAll(static p => p.Closed);
+        RetireClosed();
     }
 
     public void Dispatch()
@@ -82,12 +94,12 @@ internal sealed class ContactTracker
         {
             // Begins are reported even for a contact that ended within its step: the impact happened.
             var pair = report.Pair;
-            if (pair.A.InWorld && pair.B.InWorld) Deliver(report, new Collision(), new Collision(), begins: true);
+            if (pair.A.InWorld && pair.B.InWorld) Deliver(report, _report, begins: true);
         }
         _begins.Clear();
         foreach (var report in _stays)
         {
-            if (!report.Pair.Closed) Deliver(report, _stayCollision, _stayCollision, begins: false);
+            if (!report.Pair.Closed) Deliver(report, _report, begins: false);
         }
         _stays.Clear();
     }
@@ -108,16 +120,29 @@ internal sealed class ContactTracker
             pair.Closed = true;
             _byArbiter.Remove(pair.Arbiter);
         }
-        _live.RemoveAll(static p => p.Closed);
+        RetireClosed();
     }
 
-    private static void Deliver(Measurement report, Collision forA, Collision forB, bool begins)
+    /// <summary>Drops the closed pairs from the live list, in order, and keeps them for reuse.</summary>
+    private void RetireClosed()
+    {
+        var kept = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var pair = _live[i];
+            if (pair.Closed) _spare.Push(pair);
+            else _live[kept++] = pair;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
+    }
+
+    private static void Deliver(Measurement report, Collision collision, bool begins)
     {
         var pair = report.Pair;
         var kind = begins ? Report.CollisionEnter : Report.CollisionStay;
-        PhysicsMessages.Send(pair.A, kind, pair.B, forA.Set(pair.B, report.VelocityB - report.VelocityA, report.Point));
+        PhysicsMessages.Send(pair.A, kind, pair.B, collision.Set(pair.B, report.VelocityB - report.VelocityA, report.Point));
         if (!pair.A.InWorld || !pair.B.InWorld) return;
-        PhysicsMessages.Send(pair.B, kind, pair.A, forB.Set(pair.A, report.VelocityA - report.VelocityB, report.Point));
+        PhysicsMessages.Send(pair.B, kind, pair.A, collision.Set(pair.A, report.VelocityA - report.VelocityB, report.Point));
     }
 
     private static Measurement Measure(Pair pair)

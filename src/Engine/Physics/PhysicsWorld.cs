@@ -85,8 +85,11 @@ public sealed class PhysicsWorld
 
         if (hitTriggers)
         {
-            foreach (var trigger in _triggers.Triggers)
+            // Indexed: a foreach over the read-only list would box its enumerator on every ray.
+            var triggers = _triggers.Triggers;
+            for (var i = 0; i < triggers.Count; i++)
             {
+                var trigger = triggers[i];
                 if (!mask.Contains(trigger.GameObject.Layer) || !RaycastTrigger(trigger, origin, dir, out var distance, out var n) || distance >= best) continue;
                 nearest = trigger;
                 best = distance;

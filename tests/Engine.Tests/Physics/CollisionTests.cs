@@ -26,7 +26,7 @@ public sealed class CollisionTests
         Assert.Equal(-impactSpeed, floorLog.BeginVelocities[0].Y, impactSpeed * 0.05f);
         Assert.Null(boxLog.BeginBodies[0]);
         Assert.Same(box.GetComponent<Rigidbody>(), floorLog.BeginBodies[0]);
-        Assert.Equal(0f, boxLog.Begins[0].ContactPoint.Y, 0.2f);
+        Assert.Equal(0f, boxLog.BeginPoints[0].Y, 0.2f);
         Assert.Equal("touch Floor", boxLog.Texts.SkipWhile(t => t != "hit Floor").ElementAt(1));
     }
 

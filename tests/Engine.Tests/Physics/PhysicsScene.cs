@@ -51,7 +51,7 @@ internal sealed class PhysicsScene : IDisposable
 internal sealed class ContactLog : Component
 {
     public List<(double Time, string Text)> Entries { get; } = [];
-    public List<Collision> Begins { get; } = [];
+    public List<Vector3> BeginPoints { get; } = [];
     public List<Vector3> BeginVelocities { get; } = [];
     public List<Rigidbody?> BeginBodies { get; } = [];
 
@@ -64,7 +64,7 @@ internal sealed class ContactLog : Component
     protected internal override void OnCollisionEnter(Collision collision)
     {
         Add("hit " + collision.GameObject.Name);
-        Begins.Add(collision);
+        BeginPoints.Add(collision.ContactPoint);
         BeginVelocities.Add(collision.RelativeVelocity);
         BeginBodies.Add(collision.RigidbodyOther);
     }
