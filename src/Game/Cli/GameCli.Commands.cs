@@ -1,0 +1,112 @@
+using System.CommandLine;
+using StackKnocker.Engine.Core;
+using StackKnocker.Game.Cli.Solver;
+
+namespace StackKnocker.Game.Cli;
+
+/// <summary>The commands, one method each: their arguments, options and what they run.</summary>
+public static partial class GameCli
+{
+    private static Command PlayCommand()
+    {
+        var level = new Argument<string>("LEVEL") { Description = "Level code, e.g. worm" };
+        var play = new Command("play", "Start the game and go straight into a level") { level };
+        play.SetAction(parse => Guard(() => Play(parse, parse.GetValue(level))));
+        return play;
+    }
+
+    private static Command SimulateCommand()
+    {
+        var simLevel = new Argument<string>("LEVEL") { Description = "Level code or number" };
+        var taps = new Option<string[]>("--tap") { Description = "X,Y@T: a tap at screen fractions X,Y at T game seconds", AllowMultipleArgumentsPerToken = false };
+        var simDrags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a drag between two screen points starting at T game seconds; it turns a free camera and never shoots" };
+        var seconds = new Option<double>("--seconds") { Description = $"Game seconds to run at most (up to {MaxGameSeconds})", DefaultValueFactory = _ => Simulation.DefaultSeconds };
+        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds };
+        simulate.SetAction(parse => Guard(() =>
+        {
+            var scriptedTaps = ParseTaps(parse.GetValue(taps));
+            var scriptedDrags = ParseDrags(parse.GetValue(simDrags));
+            var limit = GameSeconds("--seconds", parse.GetValue(seconds), allowZero: false);
+            return WithDataFolder(parse, options =>
+            {
+                var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, scriptedDrags, limit);
+                Console.Out.WriteLine(result.ToJson());
+                return Finish(result.StorageFault);
+            });
+        }));
+        return simulate;
+    }
+
+    private static Command ScreenshotCommand()
+    {
+        var scene = new Argument<string>("SCENE") { Description = "Scene number or level code" };
+        var output = new Option<string>("--out") { Description = "PNG file to write", Required = true };
+        var after = new Option<double>("--after") { Description = $"Game seconds to let pass first (up to {MaxGameSeconds})", DefaultValueFactory = _ => 1.5 };
+        var size = new Option<string?>("--size") { Description = $"Window size WxH, each side {WindowSize.MinSide} to {WindowSize.MaxSide}" };
+        var shotTaps = new Option<string[]>("--tap") { Description = "X,Y@T taps, as for simulate" };
+        var drags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a mouse drag between two screen points, starting at T game seconds" };
+        var keys = new Option<string[]>("--key") { Description = "KEY@T: a key press at T game seconds, e.g. L@2 for the game's own screenshot" };
+        var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
+        screenshot.SetAction(parse => Guard(() =>
+        {
+            var outFile = OutputFile(parse.GetValue(output)!);
+            var wait = GameSeconds("--after", parse.GetValue(after), allowZero: true);
+            var windowSize = WindowSize.Parse(parse.GetValue(size));
+            var scriptedTaps = ParseTaps(parse.GetValue(shotTaps));
+            var scriptedDrags = ParseDrags(parse.GetValue(drags));
+            var scriptedKeys = (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList();
+            return Locked(parse, scripted: true, options => DesktopCommands.Screenshot(
+                options, parse.GetValue(scene)!, outFile, wait, windowSize, scriptedTaps, scriptedDrags, scriptedKeys, withUi: !parse.GetValue(noUi)));
+        }));
+        return screenshot;
+    }
+
+    private static Command SolveCommand()
+    {
+        var solveLevel = new Argument<string>("LEVEL") { Description = "Level code" };
+        var budget = new Option<double>("--budget") { Description = "Seconds after which the search stops looking for steadier lines once one has won", DefaultValueFactory = _ => 120.0 };
+        var seeds = new Option<string?>("--seeds") { Description = "Other seeds to replay the line on, e.g. 1,2,3; on wind levels each is also solved anew" };
+        var check = new Option<string?>("--check") { Description = "Take the line of this solution file instead of searching, and measure it again" };
+        var solveOut = new Option<string?>("--out") { Description = "Write the line as a solution file" };
+        var workers = new Option<int>("--workers") { Description = "Worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var beam = new Option<int>("--beam") { Description = "Lines kept from one shot to the next (fewer is faster on a big level)", DefaultValueFactory = _ => LevelSolver.BeamWidth };
+        var solve = new Command("solve", "Search for taps that win a level in few shots; prints them as JSON (exit 1 if none wins)") { solveLevel, budget, seeds, check, solveOut, workers, beam };
+        solve.SetAction(parse => Guard(() =>
+        {
+            var count = parse.GetValue(workers);
+            if (count < 1) throw new UsageException($"--workers must be at least 1, not {count}");
+            var width = parse.GetValue(beam);
+            if (width < 1) throw new UsageException($"--beam must be at least 1, not {width}");
+            return Solver.SolveCommand.Run(new SolveArguments(parse.GetValue(solveLevel)!, parse.GetValue(budget), SeedFor(parse, scripted: true),
+                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count, width), Console.Out);
+        }));
+        return solve;
+    }
+
+    private static Command SolveWorkerCommand()
+    {
+        var workerLevel = new Argument<string>("LEVEL");
+        var workerContent = new Option<string?>(SolveWorker.ContentOption);
+        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
+        worker.Hidden = true;
+        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out));
+        return worker;
+    }
+
+    private static Command ProgressCommand()
+    {
+        // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.
+        // It takes the lock when it is free, though: only the folder's owner may clear temp files left by a killed run,
+        // since a running game's temp file is a save in progress.
+        var progress = new Command("progress", "Print the saved progress and settings as JSON");
+        progress.SetAction(parse => Guard(() =>
+        {
+            var options = Offline(Options(parse, scripted: true)) with { LogConsole = LogConsole.None };
+            using var folderLock = DataFolderLock.TryAcquire(options.DataFolder);
+            Console.Out.WriteLine(ProgressReport.Build(options with { OwnsDataFolder = folderLock is not null }, out var fault));
+            return Finish(fault);
+        }));
+        return progress;
+    }
+}
