@@ -30,8 +30,9 @@ public class FirstLaunchTests
         game.RunUntil(() => c.completed, 10);
 
         Assert.False(c.failed);
-        var stars = GameController.StarCount(c.startBullets - c.currBullets, LevelsData.data!.Info[0]);
-        Assert.True(stars > 0, $"won with {c.startBullets - c.currBullets} shots");
+        // The tutorial shot and the three clearing taps: four shots, which worm's thresholds (3, 4, 5) make two stars.
+        Assert.Equal(4, c.startBullets - c.currBullets);
+        const int stars = 2;
         Assert.Equal(stars, DataController.data!.perfectLevels[1]);
         Assert.Equal((stars, true), game.ResultShown());
         Assert.Equal($"{stars}/135", ui.text_stars_total!.text);

@@ -16,25 +16,60 @@ public class BlockTests
     public void A_knock_plays_at_the_relative_speed_over_fifteen_frees_the_axes_and_the_next_quarter_second_is_silent()
     {
         using var game = new GameHarness();
-        var c = game.StartLevel("worm");
+        game.StartLevel("worm");
         game.RunSeconds(0.5);
         // A block dropped from 2.3 m lands at about 6.7 m/s: volume about 0.45.
         var block = SpawnBlock(game, new Vector3(0, 2.8f, -2f));
-        block.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
-        var sources = Sound.instance!.sources;
-        var before = sources.Count(s => s.isPlaying);
-        game.RunUntil(() => block.GetComponent<Rigidbody>()!.Velocity.Y > -0.5f && block.Transform.Position.Y < 0.6f, 3);
+        var body = block.GetComponent<Rigidbody>()!;
+        var moving = block.GetComponent<MovingBlock>()!;
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        var sound = Sound.instance!;
+        game.RunUntil(() => body.Velocity.Y > -0.5f && block.Transform.Position.Y < 0.6f, 3);
 
-        var knock = sources.First(s => s.isPlaying && Sound.instance.knocks.Contains(s.clip));
+        var knock = sound.sources.Single(s => s.isPlaying && sound.knocks.Contains(s.clip));
         var expected = MathF.Sqrt(2 * 9.81f * 2.3f) / 15f;
         Assert.InRange(knock.volume, expected - 0.08f, expected + 0.08f);
-        Assert.Equal(RigidbodyConstraints.None, block.GetComponent<Rigidbody>()!.Constraints);
-        Assert.True(sources.Count(s => s.isPlaying) > before);
-        _ = c;
+        Assert.Equal(RigidbodyConstraints.None, body.Constraints);
+
+        // Two more blocks run into it, about 0.2 s and 0.3 s after that knock (a block just made is silent itself).
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        foreach (var (after, heard) in new[] { (0.2f, false), (0.3f, true) })
+        {
+            foreach (var s in sound.sources) s.Stop();
+            game.RunUntil(() => moving.timer >= after - 0.03f, 1);
+            body.Velocity = Vector3.Zero;
+            var hitter = SpawnBlock(game, block.Transform.Position + new Vector3(1.01f, 0, 0));
+            hitter.GetComponent<Rigidbody>()!.Velocity = new Vector3(-2f, 0, 0);
+            game.RunUntil(() => body.Velocity.Length() > 0.3f, 0.1);
+            Assert.True(body.Velocity.Length() > 0.3f, "the newcomer never reached the block");
+            game.Host.Destroy(hitter);
+            Assert.Equal(heard, sound.sources.Any(s => s.isPlaying && sound.knocks.Contains(s.clip)));
+            Assert.Equal(heard ? RigidbodyConstraints.None : RigidbodyConstraints.FreezeRotation, body.Constraints);
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.2f, false)]    // slow but turning: still moving
+    [InlineData(0.2f, 0f, false)]
+    [InlineData(0.1f, 0.1f, true)]     // both under 0.15: at rest
+    public void A_moving_block_inside_a_volume_keeps_the_scene_from_settling(float speed, float turning, bool settled)
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        game.RunUntil(() => c.shootingStarted);
+        var body = SpawnBlock(game, new Vector3(0, 8f, 4f)).GetComponent<Rigidbody>()!;
+        body.UseGravity = false;
+        for (var frame = 0; frame < 3; frame++)
+        {
+            body.Velocity = new Vector3(speed, 0, 0);
+            body.AngularVelocity = new Vector3(0, turning, 0);
+            game.Frame();
+        }
+        Assert.Equal(settled, c.isSleep);
     }
 
     [Fact]
-    public void A_moving_block_inside_a_volume_keeps_the_scene_from_settling_unless_it_may_not()
+    public void A_block_that_may_not_keep_the_scene_unsettled_does_not()
     {
         using var game = new GameHarness();
         var c = game.StartLevel("worm");

@@ -7,6 +7,9 @@ public class ShotGateTests
     /// <summary>A point high in the sky: taps there fire without hitting anything.</summary>
     private static Vector2 Sky(GameHarness game) => new(game.Center.X, 40);
 
+    /// <summary>The level's opening delay, in game seconds: a player's taps before it are dropped.</summary>
+    private const float OpeningDelay = 0.75f;
+
     [Fact]
     public void Taps_in_the_opening_delay_are_dropped_then_shots_fire_and_respect_the_reload_delay()
     {
@@ -14,11 +17,19 @@ public class ShotGateTests
         var c = game.StartLevel("worm");
         var start = c.currBullets;
 
-        game.Tap(Sky(game));                        // well inside the 0.75 s opening delay
+        game.Tap(Sky(game));                        // well inside the opening delay
+        Assert.Equal(start, c.currBullets);
+
+        // A tap released a frame before the delay ends (a tap takes two frames of about 0.02 s each).
+        game.RunUntil(() => c.timer >= OpeningDelay - 0.07f);
+        game.Tap(Sky(game));
+        Assert.True(c.timer < OpeningDelay, $"the tap ended at {c.timer}");
         Assert.Equal(start, c.currBullets);
         Assert.False(c.shootingStarted);
 
-        game.RunUntil(() => c.shootingStarted);
+        // The gate opens in the first frame past the delay, and a tap then fires.
+        game.RunUntil(() => c.timer > OpeningDelay);
+        Assert.True(c.shootingStarted);
         game.Tap(Sky(game));
         Assert.Equal(start - 1, c.currBullets);
 
@@ -69,21 +80,50 @@ public class ShotGateTests
         Assert.False(c.completed);
     }
 
-    [Fact]
-    public void The_last_shot_starts_the_failure_checks_and_the_level_is_lost_once_things_settle()
+    [Theory]
+    [InlineData("worm", 3)]
+    [InlineData("worm", 1)]          // a single target left loses as surely as many
+    [InlineData("forestwind", 3)]    // wind levels spend their ammunition too
+    public void The_last_shot_starts_the_failure_checks_and_the_level_is_lost_once_things_settle(string level, int targetsLeft)
     {
         using var game = new GameHarness();
-        var c = game.StartLevel("worm");
+        var c = game.StartLevel(level);
         game.RunUntil(() => c.shootingStarted);
-        while (c.currBullets > 0)
+        var targets = game.Find("Platform").Transform.Children.Select(t => t.GameObject).Where(o => o.CompareTag(Tags.Target)).ToList();
+        foreach (var gone in targets.Skip(targetsLeft)) gone.Transform.Position += new Vector3(40, 0, 0);
+        game.Frame(2);
+        Assert.Equal(targetsLeft, c.targets);
+
+        for (var shot = 0; shot < c.startBullets; shot++)
         {
             game.Tap(Sky(game));
             game.RunSeconds(0.35);
         }
+        Assert.Equal(0, c.currBullets);
         Assert.True(c.lastOne);
         game.RunUntil(() => c.completed, 10);
         Assert.True(c.failed);
-        Assert.Equal(3, c.targets);
+        Assert.Equal(targetsLeft, c.targets);
+    }
+
+    [Fact]
+    public void A_level_that_starts_swiping_holds_the_gate_shut_until_the_pointer_is_released()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("worm");
+        c.swiping = true;
+        var start = c.currBullets;
+        game.RunSeconds(OpeningDelay + 0.5);
+        Assert.False(c.shootingStarted);
+
+        game.Tap(Sky(game));                        // its release ends the swipe, but is no shot
+        Assert.False(c.swiping);
+        Assert.Equal(start, c.currBullets);
+        game.Frame();
+        Assert.True(c.shootingStarted);
+
+        game.Tap(Sky(game));
+        Assert.Equal(start - 1, c.currBullets);
     }
 }
 

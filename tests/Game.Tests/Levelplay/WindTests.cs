@@ -88,19 +88,76 @@ public class WindTests
     }
 
     [Fact]
-    public void A_projectile_resting_in_a_calm_zone_for_over_a_second_rides_with_the_platform()
+    public void A_projectile_resting_in_a_calm_zone_for_over_a_second_rides_with_the_platform_counting_afresh_after_it_left()
     {
         using var game = new GameHarness();
         game.StartLevel("forestwind");
         var calm = game.Find("Platform/CalmZone");
+        var inside = calm.Transform.Position + new Vector3(0, -0.4f, 0);
         var projectile = game.Host.Instantiate(game.Host.Content.Load<Engine.Content.Template>("templates/brick"),
-            calm.Transform.Position + new Vector3(0, -0.4f, 0), System.Numerics.Quaternion.Identity);
+            inside, System.Numerics.Quaternion.Identity);
         var forces = projectile.GetComponent<Forces>()!;
+        var body = projectile.GetComponent<Rigidbody>()!;
+        game.RunSeconds(0.6);
+
+        // Out of the strip for a moment and back: the 0.6 s already spent no longer count. (The guard would
+        // take the jump for a pass through the tree crown above and put the projectile back.)
+        projectile.GetComponent<DontGoThroughThings>()!.Enabled = false;
+        projectile.Transform.Position = inside + new Vector3(0, 20, 0);
+        body.Velocity = Vector3.Zero;
+        game.Frame(3);
+        projectile.Transform.Position = inside;
+        body.Velocity = Vector3.Zero;
         game.RunSeconds(0.9);
         Assert.False(forces.entered);
+
         game.RunSeconds(0.3);
         Assert.True(forces.entered);
         Assert.Equal("Platform", projectile.Transform.Parent?.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_wind_bar_follows_the_level_wind_in_length_and_scroll_and_in_tutorial_mode_scrolls_as_a_wind_of_two_tenths()
+    {
+        using var game = new GameHarness();
+        var c = game.StartLevel("forestwind");
+        var shared = game.Host.Content.Load<Engine.Rendering.Material>("materials/wood");
+        var sharedOffset = shared.MainTextureOffset;
+        WindBar Bar(bool tutorial)
+        {
+            var o = game.Host.CreateObject(tutorial ? "TutorialBar" : "Bar");
+            o.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+            o.AddComponent<Engine.Rendering.MeshRenderer>().Material = shared;
+            var bar = o.AddComponent<WindBar>();
+            bar.tutorial = tutorial;
+            return bar;
+        }
+        var live = Bar(tutorial: false);
+        var demo = Bar(tutorial: true);
+        c.wind = new Vector3(-0.1f, 0, 0);
+        game.Frame();
+        var t0 = game.Host.Time.GameSeconds;
+        var (liveOffset, demoOffset) = (live.offset, demo.offset);
+        game.Frame(30);
+        var elapsed = (float)(game.Host.Time.GameSeconds - t0);
+
+        var liveMaterial = live.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!;
+        Assert.Equal(new Vector3(-0.6f, 0.25f, 1f), live.Transform.LocalScale);   // mirrored for a wind towards −x
+        Assert.True(live.toLeft);
+        Assert.Equal(1.2f, liveMaterial.MainTextureScale.X, 4);
+        Assert.Equal(liveOffset + elapsed * 0.1f * 6f, live.offset, 3);
+        Assert.Equal(-live.offset, liveMaterial.MainTextureOffset.X);
+
+        var demoMaterial = demo.GetComponent<Engine.Rendering.MeshRenderer>()!.Material!;
+        Assert.Equal(0.2f, demo.wind);
+        Assert.Equal(new Vector3(2, 0.5f, 1), demo.Transform.LocalScale);
+        Assert.Equal(demoOffset + elapsed * 0.2f * 6f, demo.offset, 3);
+        Assert.Equal(-demo.offset, demoMaterial.MainTextureOffset.X);
+
+        // Each bar scrolls its own copy of the material.
+        Assert.NotSame(shared, liveMaterial);
+        Assert.NotSame(liveMaterial, demoMaterial);
+        Assert.Equal(sharedOffset, shared.MainTextureOffset);
     }
 
     private static Forces LastProjectile(GameHarness game)

@@ -18,19 +18,34 @@ public sealed class SaveRoundTripTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    /// <summary>Every field differs from what a reset writes, and no two neighbours share a value, so a dropped or swapped field shows.</summary>
-    private static OracleData SamplePlayer() => new()
+    /// <summary>
+    /// Every field differs from what a reset writes and no two numbers share a value; the flags, which have only
+    /// two values, take a different pattern in each sample, so any flag read from another one's place shows in one.
+    /// </summary>
+    private static OracleData SamplePlayer(int sample)
     {
-        lastLevel = 12f,
-        perfectLevels = [.. Enumerable.Range(0, DataController.PerfectLevelsLength).Select(i => (i * 7 + 1) % 4)],
-        currentZone = 3,
-        sound = false,
-        music = true,
-        shadow = false,
-        attempts = 7,
-        rateMeAsked = true,
-        tester = true,
-    };
+        var (sound, music, shadow, rateMeAsked, tester) = FlagSamples[sample];
+        return new()
+        {
+            lastLevel = 12f,
+            perfectLevels = [.. Enumerable.Range(0, DataController.PerfectLevelsLength).Select(i => (i * 7 + 1) % 4)],
+            currentZone = 3,
+            sound = sound,
+            music = music,
+            shadow = shadow,
+            attempts = 7,
+            rateMeAsked = rateMeAsked,
+            tester = tester,
+        };
+    }
+
+    /// <summary>Reset writes sound, music and shadow on and the other two off; each column below differs from it and from every other column.</summary>
+    private static readonly (bool Sound, bool Music, bool Shadow, bool RateMeAsked, bool Tester)[] FlagSamples =
+    [
+        (false, false, true, true, true),
+        (false, true, false, true, false),
+        (true, false, false, false, true),
+    ];
 
     private static OracleStats.DataFile SampleStats() => new()
     {
@@ -42,16 +57,24 @@ public sealed class SaveRoundTripTests : IDisposable
         })],
     };
 
-    public static TheoryData<string> PlayerFields =>
-        ["lastLevel", "perfectLevels", "currentZone", "sound", "music", "shadow", "attempts", "rateMeAsked", "tester"];
+    public static TheoryData<string, int> PlayerFields
+    {
+        get
+        {
+            var data = new TheoryData<string, int>();
+            foreach (var name in new[] { "lastLevel", "perfectLevels", "currentZone", "sound", "music", "shadow", "attempts", "rateMeAsked", "tester" })
+                for (var sample = 0; sample < FlagSamples.Length; sample++) data.Add(name, sample);
+            return data;
+        }
+    }
 
     public static TheoryData<string> StatsFields => ["attempts", "record", "timeSpend"];
 
     [Theory]
     [MemberData(nameof(PlayerFields))]
-    public void A_player_data_field_loads_into_the_store_and_is_written_back_unchanged(string field)
+    public void A_player_data_field_loads_into_the_store_and_is_written_back_unchanged(string field, int sampleNumber)
     {
-        var sample = SamplePlayer();
+        var sample = SamplePlayer(sampleNumber);
         var path = WriteWithOracle(sample, SampleStats());
 
         using var game = new GameHarness(_folder);
@@ -68,7 +91,7 @@ public sealed class SaveRoundTripTests : IDisposable
     public void A_statistics_field_of_every_level_loads_into_the_store_and_is_written_back_unchanged(string field)
     {
         var sample = SampleStats();
-        var path = WriteWithOracle(SamplePlayer(), sample);
+        var path = WriteWithOracle(SamplePlayer(0), sample);
 
         using var game = new GameHarness(_folder);
         game.BootToMenu();
