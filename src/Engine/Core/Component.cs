@@ -126,8 +126,8 @@ public abstract class Component
     protected internal virtual void OnCollisionStay(Collision collision) { }
 
     /// <summary>
-    /// Once per frame in the debug overlay pass, after drawing, for started, active and enabled components; runs
-    /// while paused too.
+    /// Once per frame in the debug overlay pass, just before drawing (so what it adds shows in the same frame), for
+    /// started, active and enabled components; runs while paused too.
     /// </summary>
     protected internal virtual void OnGUI(DebugOverlay gui) { }
 

@@ -27,13 +27,13 @@ public partial class SharedUI
     private static readonly Vector3 StarPulse = new(0.2f, 0.2f, 0f);
     private static readonly Vector3 NextIconPulse = new(0.1f, 0.1f, 0f);
 
+    private const int MiddleStar = 1;
+
     /// <summary>
     /// The result screen: replaces the HUD by the result panel, slides the player's total in and out, pops the
     /// level's stars in one after the other (the earned ones spin, then pulse) and offers the next level after a
     /// win or the skip control after a loss.
     /// </summary>
-    private const int MiddleStar = 1;
-
     public void Complete(int got_stars, bool isWin)
     {
         GameView!.SetActive(false);
