@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using StackKnocker.Tools.SoundSynth;
+using StackKnocker.Tools;
 using StackKnocker.Tools.SoundSynth.Dsp;
 using StackKnocker.Tools.SoundSynth.Qoa;
 
@@ -12,7 +13,7 @@ public class QoaFileTests
     /// <summary>A few sines per channel, different on each, over a little noise; exactly periodic when <paramref name="periods"/> is set.</summary>
     private static Pcm Signal(int channels, int length, int periods = 0)
     {
-        var rng = new Rng(7);
+        var rng = new SplitMix64(7);
         var data = new short[channels][];
         for (int c = 0; c < channels; c++)
         {

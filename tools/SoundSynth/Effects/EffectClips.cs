@@ -48,7 +48,7 @@ internal static class EffectClips
     public static float[] Woof(int variant)
     {
         WoofShape shape = WoofShapes[variant];
-        return Layers(shape.Seconds, new Rng(WoofSeed + (ulong)variant),
+        return Layers(shape.Seconds, new SplitMix64(WoofSeed + (ulong)variant),
             (new NoiseBurst
             {
                 Filter = FilterKind.BandPass, StartHz = shape.StartHz, EndHz = shape.EndHz, SweepSeconds = shape.Seconds * 0.8,
@@ -70,7 +70,7 @@ internal static class EffectClips
     {
         StrikeShape shape = KnockShapes[variant];
         Partial[] modes = [.. WoodModes.Select(m => m with { T60 = m.T60 * shape.Seconds })];
-        return Layers(shape.Seconds, new Rng(KnockSeed + (ulong)variant),
+        return Layers(shape.Seconds, new SplitMix64(KnockSeed + (ulong)variant),
             (new StruckNote(new ModalInstrument(modes, StrikeRelease), shape.FundamentalHz, shape.Seconds), 1.0),
             (new SweptSine
             {
@@ -83,7 +83,7 @@ internal static class EffectClips
     public static float[] Glass(int variant)
     {
         StrikeShape shape = GlassShapes[variant];
-        var rng = new Rng(GlassSeed + (ulong)variant);
+        var rng = new SplitMix64(GlassSeed + (ulong)variant);
         var modes = new List<Partial>();
         foreach (Partial mode in GlassModes)
         {
@@ -100,7 +100,7 @@ internal static class EffectClips
     public static float[] PushkaFire()
     {
         const double seconds = 0.6;
-        return Layers(seconds, new Rng(CannonSeed),
+        return Layers(seconds, new SplitMix64(CannonSeed),
             (new SweptSine { StartHz = 120.0, EndHz = 42.0, SweepSeconds = 0.06, Attack = 0.003, T60 = 0.5, Seconds = seconds }, 1.0),
             (new NoiseBurst
             {
@@ -126,7 +126,7 @@ internal static class EffectClips
         Filter = filter, StartHz = startHz, EndHz = endHz, SweepSeconds = t60, Q = 1.2, Attack = 0.0005, T60 = t60, Seconds = t60 * 2.0,
     };
 
-    private static float[] Layers(double seconds, Rng rng, params (IDrum Voice, double Gain)[] layers)
+    private static float[] Layers(double seconds, SplitMix64 rng, params (IDrum Voice, double Gain)[] layers)
     {
         float[] mix = Signal.Silence(seconds, SampleRate);
         foreach ((IDrum voice, double gain) in layers)
@@ -139,7 +139,7 @@ internal static class EffectClips
     private static float[] Jingle(double seconds, int bpm, params (IInstrument Instrument, string Notes, double Gain, double Gate)[] lines)
     {
         float[] mix = Signal.Silence(seconds, SampleRate);
-        var notes = new NoteRenderer(mix, SampleRate, NoteRenderer.SecondsPerMinute / bpm, wrap: false, new Rng(JingleSeed), humanise: 0.0);
+        var notes = new NoteRenderer(mix, SampleRate, NoteRenderer.SecondsPerMinute / bpm, wrap: false, new SplitMix64(JingleSeed), humanise: 0.0);
         foreach ((IInstrument instrument, string line, double gain, double gate) in lines)
         {
             Melody.Parse(line, out _).ForEach(n => notes.Play(instrument, n, gain, gate));

@@ -38,7 +38,7 @@ internal static class LoopRenderer
         int samplesPerBar = SamplesPerBar(song);
         double secondsPerBeat = (double)samplesPerBar / song.BeatsPerBar / SampleRate;
         float[][] channels = [.. Enumerable.Range(0, Channels).Select(_ => new float[song.Bars * samplesPerBar])];
-        var notes = new NoteRenderer(channels, SampleRate, secondsPerBeat, wrap: true, new Rng(song.Seed), Humanise);
+        var notes = new NoteRenderer(channels, SampleRate, secondsPerBeat, wrap: true, new SplitMix64(song.Seed), Humanise);
         foreach (Section section in song.Form)
         {
             RenderSection(song, section, notes);

@@ -7,11 +7,11 @@ namespace StackKnocker.Tools.SoundSynth.Music;
 /// Renders notes and hits placed in beats into a mono or stereo buffer, for loops and for jingles alike.
 /// In stereo a part's pan splits it between the sides at constant power, so it is as loud wherever it stands.
 /// </summary>
-internal sealed class NoteRenderer(float[][] channels, int sampleRate, double secondsPerBeat, bool wrap, Rng rng, double humanise)
+internal sealed class NoteRenderer(float[][] channels, int sampleRate, double secondsPerBeat, bool wrap, SplitMix64 rng, double humanise)
 {
     public const double SecondsPerMinute = 60.0;
 
-    public NoteRenderer(float[] mono, int sampleRate, double secondsPerBeat, bool wrap, Rng rng, double humanise)
+    public NoteRenderer(float[] mono, int sampleRate, double secondsPerBeat, bool wrap, SplitMix64 rng, double humanise)
         : this([mono], sampleRate, secondsPerBeat, wrap, rng, humanise)
     {
     }

@@ -15,7 +15,7 @@ internal sealed class FmInstrument : IInstrument
     public double T60 { get; init; } = 2.0;
     public double Release { get; init; } = 0.2;
 
-    public float[] Render(double frequency, double held, double velocity, int sampleRate, Rng rng)
+    public float[] Render(double frequency, double held, double velocity, int sampleRate, SplitMix64 rng)
     {
         float[] buffer = Signal.Silence(Math.Min(held + Release, Attack + T60), sampleRate);
         double carrierStep = 2.0 * Math.PI * frequency / sampleRate;

@@ -1,5 +1,3 @@
-using StackKnocker.Tools.SoundSynth.Dsp;
-
 namespace StackKnocker.Tools.SoundSynth.Voices;
 
 /// <summary>A pitched voice that renders one note, release tail included.</summary>
@@ -9,5 +7,5 @@ internal interface IInstrument
     /// <param name="held">how long the key is held, in seconds; the release follows it</param>
     /// <param name="velocity">loudness, 0..1</param>
     /// <param name="rng">for voices that are excited by noise; the others draw nothing from it</param>
-    float[] Render(double frequency, double held, double velocity, int sampleRate, Rng rng);
+    float[] Render(double frequency, double held, double velocity, int sampleRate, SplitMix64 rng);
 }

@@ -16,7 +16,7 @@ internal sealed class ModalInstrument(IReadOnlyList<Partial> partials, double re
     // A mallet or a block stays in contact for a moment; an instant onset of the upper modes would click.
     private const double ContactSeconds = 0.0008;
 
-    public float[] Render(double frequency, double held, double velocity, int sampleRate, Rng rng)
+    public float[] Render(double frequency, double held, double velocity, int sampleRate, SplitMix64 rng)
     {
         double seconds = Math.Min(held + release, partials.Max(p => p.T60));
         float[] buffer = Signal.Silence(seconds, sampleRate);

@@ -17,7 +17,7 @@ internal sealed class NoiseBurst : IDrum
     public double T60 { get; init; } = 0.1;
     public double Seconds { get; init; } = 0.1;
 
-    public float[] Render(int sampleRate, Rng rng)
+    public float[] Render(int sampleRate, SplitMix64 rng)
     {
         float[] buffer = Signal.Silence(Seconds, sampleRate);
         var filter = new Biquad(sampleRate);

@@ -23,7 +23,7 @@ internal sealed class PluckInstrument : IInstrument
     public double Brightness { get; init; } = 3000.0;
     public double Release { get; init; } = 0.1;
 
-    public float[] Render(double frequency, double held, double velocity, int sampleRate, Rng rng)
+    public float[] Render(double frequency, double held, double velocity, int sampleRate, SplitMix64 rng)
     {
         float[] buffer = Signal.Silence(Math.Min(held + Release, T60), sampleRate);
         double delay = sampleRate / frequency - AveragingDelay;

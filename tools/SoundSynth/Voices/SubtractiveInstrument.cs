@@ -28,7 +28,7 @@ internal sealed class SubtractiveInstrument : IInstrument
     public double VibratoCents { get; init; }
     public double VibratoDelay { get; init; } = 0.2;
 
-    public float[] Render(double frequency, double held, double velocity, int sampleRate, Rng rng)
+    public float[] Render(double frequency, double held, double velocity, int sampleRate, SplitMix64 rng)
     {
         float[] buffer = Signal.Silence(held + Release, sampleRate);
         var filter = new Biquad(sampleRate);

@@ -15,7 +15,7 @@ internal sealed class SweptSine : IDrum
     public double T60 { get; init; } = 0.3;
     public double Seconds { get; init; } = 0.3;
 
-    public float[] Render(int sampleRate, Rng rng)
+    public float[] Render(int sampleRate, SplitMix64 rng)
     {
         float[] buffer = Signal.Silence(Seconds, sampleRate);
         double phase = 0.0;

@@ -16,7 +16,7 @@ public sealed class TileableNoise
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellsX);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellsY);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(octaveCount);
-        var random = new Prng(seed);
+        var random = new SplitMix64(seed);
         octaves = new Octave[octaveCount];
         for (int o = 0; o < octaveCount; o++)
         {
@@ -51,7 +51,7 @@ public sealed class TileableNoise
         private readonly int cellsY;
         private readonly float[] lattice;
 
-        public Octave(int cellsX, int cellsY, Prng random)
+        public Octave(int cellsX, int cellsY, SplitMix64 random)
         {
             this.cellsX = cellsX;
             this.cellsY = cellsY;

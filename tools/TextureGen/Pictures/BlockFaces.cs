@@ -67,7 +67,7 @@ public static class BlockFaces
 
         var grain = new TileableNoise(seed: 11, cellsX: 3, cellsY: 24, octaveCount: 3);
         var fibre = new TileableNoise(seed: 12, cellsX: 8, cellsY: 96, octaveCount: 2);
-        var random = new Prng(13);
+        var random = new SplitMix64(13);
         float[] plankShift = [.. Enumerable.Range(0, plankCount).Select(_ => random.NextFloat())];
 
         Rgba WoodAt(float x, float y, Rgba tint, float shift)
@@ -132,7 +132,7 @@ public static class BlockFaces
         const float outlineWidth = 5f;
 
         var mottle = new TileableNoise(seed: 21, cells: 6, octaveCount: 4);
-        var random = new Prng(22);
+        var random = new SplitMix64(22);
 
         var canvas = new Canvas(Size, Size);
         canvas.PaintAll((x, y) => Rgba.Lerp(StoneDark, StoneLight, mottle.Sample(x / Size, y / Size)));

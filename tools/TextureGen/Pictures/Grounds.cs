@@ -64,7 +64,7 @@ public static class Grounds
         const float maxLean = 0.45f;
 
         var patches = new TileableNoise(seed: 41, cells: 4, octaveCount: 4);
-        var random = new Prng(42);
+        var random = new SplitMix64(42);
         var canvas = new Canvas(Size, Size, wrap: true);
         canvas.PaintAll((x, y) => Rgba.Lerp(GrassDeep, GrassBright, patches.Sample(x / Size, y / Size)));
 
