@@ -36,8 +36,7 @@ internal sealed unsafe class BareScene : IDisposable
     private RlMaterial _surfaceMaterial;
     private RlMaterial _depthMaterial;
     private readonly Matrix4x4 _lightViewProjection;
-    private Matrix4x4 _savedProjection;
-    private Matrix4x4 _savedModelView;
+    private readonly Pass3D _pass3D = new();
     private readonly int _baseColor, _uvTransform, _lit, _lightDirection, _lightColor, _ambient, _shadowMode, _lightViewProjectionAt, _shadowTexel, _shadowNormalOffset, _shadowBias;
 
     public BareScene(BareFrame frame, int width, int height)
@@ -82,12 +81,12 @@ internal sealed unsafe class BareScene : IDisposable
         Rl.BeginDrawing();
         Rl.BeginTextureMode(_shadowMap.Target);
         Rl.ClearBackground(Color.White);
-        Begin3D(Matrix4x4.Identity, lightViewProjection);
+        _pass3D.Begin(Matrix4x4.Identity, lightViewProjection);
         Rlgl.DisableBackfaceCulling();
         foreach (var mesh in _frame.Meshes)
             if (mesh.CastsShadow) Rl.DrawMesh(_meshes[mesh.Mesh], _depthMaterial, GlMatrix.ToRaylib(mesh.World));
         Rlgl.EnableBackfaceCulling();
-        End3D();
+        _pass3D.End();
         Rl.EndTextureMode();
 
         Rl.ClearBackground(_frame.Background);
@@ -100,7 +99,7 @@ internal sealed unsafe class BareScene : IDisposable
         Rl.SetShaderValue(_surface, _shadowNormalOffset, _shadowMap.TexelWorld * 1.5f, ShaderUniformDataType.Float);
         Rl.SetShaderValue(_surface, _shadowBias, 0.0001f, ShaderUniformDataType.Float);
         var aspect = width / (float)height;
-        Begin3D(GlMatrix.View(_frame.CameraPosition, _frame.CameraRotation),
+        _pass3D.Begin(GlMatrix.View(_frame.CameraPosition, _frame.CameraRotation),
             GlMatrix.Perspective(_frame.FieldOfView * MathF.PI / 180f, aspect, _frame.Near, _frame.Far));
         Rlgl.SetCullFace(0);
         _surfaceMaterial.Maps[(int)MaterialMapIndex.Specular].Texture = _shadowMap.DepthTexture;
@@ -113,7 +112,7 @@ internal sealed unsafe class BareScene : IDisposable
             Rl.DrawMesh(_meshes[mesh.Mesh], _surfaceMaterial, GlMatrix.ToRaylib(mesh.World));
         }
         Rlgl.SetCullFace(1);
-        End3D();
+        _pass3D.End();
         _interface.Draw();
         Rl.EndDrawing();
     }
@@ -133,25 +132,6 @@ internal sealed unsafe class BareScene : IDisposable
         {
             holder.Dispose();
         }
-    }
-
-    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
-    {
-        Rlgl.DrawRenderBatchActive();
-        _savedProjection = Rlgl.GetMatrixProjection();
-        _savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-    }
-
-    /// <summary>Back to the window's pixels, for the interface.</summary>
-    private void End3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(_savedProjection);
-        Rlgl.SetMatrixModelView(_savedModelView);
     }
 
     public void Dispose()

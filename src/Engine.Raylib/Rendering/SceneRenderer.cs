@@ -52,8 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Comparison<(MeshRenderer Renderer, int Group, MeshShape Mesh, int Order)> ByGroupMeshThenOrder =
         static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Mesh != b.Mesh ? a.Mesh.CompareTo(b.Mesh) : a.Order.CompareTo(b.Order);
-    private Matrix4x4 _savedProjection;
-    private Matrix4x4 _savedModelView;
+    private readonly Pass3D _pass3D = new();
 
     public SceneRenderer(TextureCache textures)
     {
@@ -138,7 +137,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _surfaceInstanced?.SetFrame(host.Render.Ambient, light, shadowMode, lightViewProjection, _shadowMap);
         var view = GlMatrix.View(camera.Transform.Position, camera.Transform.Rotation);
         var projection = GlMatrix.Perspective(fovY, aspect, camera.nearClip, camera.farClip);
-        Begin3D(view, projection);
+        _pass3D.Begin(view, projection);
         // The z mirror in the view turns every triangle's winding around, so the faces to drop are the "front" ones.
         Rlgl.SetCullFace(CullFront);
         var shadowTexture = shadows ? _shadowMap!.DepthTexture : _white;
@@ -177,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.SetCullFace(CullBack);
-        End3D();
+        _pass3D.End();
     }
 
     private static Light? FirstLight(GameHost host)
@@ -213,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         Rl.BeginTextureMode(_shadowMap!.Target);
         Rl.ClearBackground(RlColor.White);
-        Begin3D(Matrix4x4.Identity, lightViewProjection);
+        _pass3D.Begin(Matrix4x4.Identity, lightViewProjection);
         // Closed meshes and single-sided planes both cast, whichever side faces the light.
         Rlgl.DisableBackfaceCulling();
         // Depth alone does not depend on the order of drawing, so every caster of a shape goes in one call.
@@ -227,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (var shape = 0; shape < _casters.Length; shape++)
             _casters[shape].Draw(_meshes[(MeshShape)shape], _depthMaterial, _depthInstancedMaterial);
         Rlgl.EnableBackfaceCulling();
-        End3D();
+        _pass3D.End();
         Rl.EndTextureMode();
     }
 
@@ -292,24 +291,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (on) Rlgl.EnableColorBlend();
         else Rlgl.DisableColorBlend();
         _blending = on;
-    }
-
-    private void Begin3D(Matrix4x4 view, Matrix4x4 projection)
-    {
-        Rlgl.DrawRenderBatchActive();
-        _savedProjection = Rlgl.GetMatrixProjection();
-        _savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(GlMatrix.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(GlMatrix.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-    }
-
-    private void End3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(_savedProjection);
-        Rlgl.SetMatrixModelView(_savedModelView);
     }
 
     public void Dispose()
