@@ -19,7 +19,7 @@ internal sealed class SplitMix64(ulong seed)
     public ulong NextUInt64()
     {
         state += Increment;
-        ulong z = state;
+        var z = state;
         z = (z ^ (z >> 30)) * MixA;
         z = (z ^ (z >> 27)) * MixB;
         return z ^ (z >> 31);

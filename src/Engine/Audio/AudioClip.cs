@@ -43,7 +43,7 @@ public sealed class AudioClip(string name, string filePath, float length)
         if (new string(reader.ReadChars(4)) != "RIFF") throw new InvalidDataException($"{filePath}: not a RIFF file.");
         reader.ReadInt32();
         if (new string(reader.ReadChars(4)) != "WAVE") throw new InvalidDataException($"{filePath}: not a WAVE file.");
-        int byteRate = 0;
+        var byteRate = 0;
         while (reader.BaseStream.Position + 8 <= reader.BaseStream.Length)
         {
             var id = new string(reader.ReadChars(4));

@@ -67,7 +67,7 @@ public class StoreTests
             }
             var path = Path.Combine(folder, file);
             var other = Path.Combine(folder, file == DataController.FileName ? LevelsData.FileName : DataController.FileName);
-            byte[] bad = damage switch
+            var bad = damage switch
             {
                 "random" => Enumerable.Range(0, 300).Select(i => (byte)(i * 73 % 251)).ToArray(),
                 "truncated" => File.ReadAllBytes(path)[..(int)(new FileInfo(path).Length / 2)],
