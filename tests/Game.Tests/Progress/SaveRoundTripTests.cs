@@ -39,7 +39,10 @@ public sealed class SaveRoundTripTests : IDisposable
         };
     }
 
-    /// <summary>Reset writes sound, music and shadow on and the other two off; each column below differs from it and from every other column.</summary>
+    /// <summary>
+    /// One row a sample. A reset writes sound, music and shadow on and the other two off; each flag's column
+    /// differs from that and from every other flag's column.
+    /// </summary>
     private static readonly (bool Sound, bool Music, bool Shadow, bool RateMeAsked, bool Tester)[] FlagSamples =
     [
         (false, false, true, true, true),
