@@ -90,7 +90,7 @@ public static partial class GameCli
         var workerContent = new Option<string?>(SolveWorker.ContentOption);
         var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
         worker.Hidden = true;
-        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out));
+        worker.SetAction(parse => Guard(() => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out)));
         return worker;
     }
 

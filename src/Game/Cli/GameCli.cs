@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Game.Cli.Solver;
@@ -18,6 +19,9 @@ public static partial class GameCli
 
     /// <summary>Another game or command holds the data folder.</summary>
     public const int ExitLocked = 5;
+
+    /// <summary>A file of the game's own content is missing or damaged (a broken install).</summary>
+    public const int ExitContent = 6;
 
     /// <summary>The seed of the headless and scripted commands when --seed is not given, so their runs repeat.</summary>
     public const int DefaultSeed = 0;
@@ -201,6 +205,12 @@ public static partial class GameCli
         {
             Console.Error.WriteLine("stackknocker: " + e.Message);
             return ExitStorage;
+        }
+        catch (ContentException e)
+        {
+            // The message names the file and what is wrong with it; a stack trace would say no more to a player.
+            Console.Error.WriteLine($"stackknocker: the game's content is damaged: {Log.Quote(e.Message)} Reinstall the game.");
+            return ExitContent;
         }
         catch (Exception e) when (StorageException.IsDiskFault(e))
         {

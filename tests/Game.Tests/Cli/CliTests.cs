@@ -5,6 +5,21 @@ namespace StackKnocker.Game.Tests.Cli;
 
 public class CliTests
 {
+    /// <summary>As <see cref="Run"/>, with <paramref name="input"/> as standard input.</summary>
+    internal static (int Code, string Out, string Err) RunWithInput(string input, params string[] args)
+    {
+        var oldIn = Console.In;
+        Console.SetIn(new StringReader(input));
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            Console.SetIn(oldIn);
+        }
+    }
+
     internal static (int Code, string Out, string Err) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
@@ -133,6 +148,35 @@ public class CliTests
         Assert.Equal(GameCli.ExitUsage, code);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
+    }
+
+    /// <summary>A copy of the shipped content, each file linked, with the first level's scene emptied as a broken install would leave it.</summary>
+    [Fact]
+    public void Damaged_shipped_content_ends_in_one_line_naming_the_file_and_exit_6()
+    {
+        var shipped = new GameOptions { DataFolder = "" }.ContentRoot;
+        var content = Path.Combine(Path.GetTempPath(), "sk-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(content);
+            foreach (var entry in Directory.GetFileSystemEntries(shipped).Where(e => Path.GetFileName(e) != "scenes"))
+                File.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(entry)), entry);
+            Directory.CreateDirectory(Path.Combine(content, "scenes"));
+            foreach (var scene in Directory.GetFiles(Path.Combine(shipped, "scenes")))
+                File.CreateSymbolicLink(Path.Combine(content, "scenes", Path.GetFileName(scene)), scene);
+            File.Delete(Path.Combine(content, "scenes", "worm.json"));
+            File.WriteAllText(Path.Combine(content, "scenes", "worm.json"), "");
+
+            var request = """{"line": {"taps": [], "drags": []}, "seed": 0, "stopAt": 1, "probeAt": []}""";
+            var (code, _, err) = RunWithInput(request, Game.Cli.Solver.SolveWorker.CommandName, "worm", Game.Cli.Solver.SolveWorker.ContentOption, content);
+
+            Assert.Equal(GameCli.ExitContent, code);
+            Assert.StartsWith("stackknocker: the game's content is damaged: scenes/worm.json:", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            if (Directory.Exists(content)) Directory.Delete(content, recursive: true);
+        }
     }
 
     [Fact]
