@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
         if (options.OwnsDataFolder) AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
+        if (Host.Prefs.SkippedEntries is { } skipped) Host.Log.Write($"[MyLog] {skipped} A copy of the file as it was is kept beside it.");
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)

@@ -128,12 +128,18 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(inFlight));
     }
 
-    [Fact]
-    public void A_damaged_prefs_file_is_logged_copied_and_replaced_by_defaults()
+    /// <summary>Written as Latin-1, so "\u00e9" is the single byte an editor in that encoding writes for "é".</summary>
+    [Theory]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"ru\"", "is not valid JSON")]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"\u00e9\"}", "not valid UTF-8")]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"\\ud800\"}", "not valid UTF-8")]
+    [InlineData("{\"numLaunch\": 1.5, \"tutorial_shoot\": true, \"custom_language\": \"ru\"}", "2 entries of a kind the game does not keep, skipped: numLaunch, tutorial_shoot.")]
+    public void A_damaged_prefs_file_is_logged_once_and_copied_before_the_game_replaces_it(string content, string reason)
     {
         Directory.CreateDirectory(_folder);
         var prefs = PathOf(KeyValueStore.DefaultFileName);
-        File.WriteAllText(prefs, "{\"numLaunch\": 7, \"custom_language\": \"ru\"");
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(prefs, bytes);
 
         using (var game = new GameHarness(_folder))
         {
@@ -143,8 +149,9 @@ public sealed class SaveFaultTests : IDisposable
 
         // The prefs are read before anything else, so the line is in the log file from the start.
         var log = File.ReadAllLines(PathOf(Engine.Core.Log.FileName));
-        Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
-        Assert.Equal("{\"numLaunch\": 7, \"custom_language\": \"ru\"", File.ReadAllText(Assert.Single(RescueCopies.Of(prefs))));
+        var line = Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
+        Assert.Contains(reason, line);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(RescueCopies.Of(prefs))));
     }
 
     [Fact]
