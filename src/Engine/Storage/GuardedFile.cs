@@ -4,6 +4,8 @@ namespace StackKnocker.Engine.Storage;
 /// One of the player's files, read whole and replaced whole by the rules that keep progress safe: a file found
 /// damaged (or unreadable) is not replaced until a rescue copy of it is on disk, and a replacement is written
 /// atomically. A fault of the disk surfaces as <see cref="StorageException"/> and leaves the file as it was.
+/// A file that is a symbolic link stays one: the file it leads to is the one replaced, atomically in its own folder,
+/// so a player who keeps a save elsewhere through a link keeps it there.
 /// </summary>
 public sealed class GuardedFile
 {
@@ -68,14 +70,19 @@ public sealed class GuardedFile
         Rescue();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FullPath)!);
-            AtomicFile.WriteAllBytes(FullPath, bytes, Disk);
+            var target = LinkedFile();
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            AtomicFile.WriteAllBytes(target, bytes, Disk);
         }
         catch (Exception e) when (StorageException.IsDiskFault(e) && e is not StorageException)
         {
             throw new StorageException("write", FullPath, e);
         }
     }
+
+    /// <summary>The file a replace writes: the path itself, or the last file its chain of links leads to (a loop throws).</summary>
+    private string LinkedFile() =>
+        new FileInfo(FullPath).LinkTarget is null ? FullPath : File.ResolveLinkTarget(FullPath, returnFinalTarget: true)!.FullName;
 
     private void Rescue()
     {

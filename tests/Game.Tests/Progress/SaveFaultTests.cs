@@ -155,6 +155,36 @@ public sealed class SaveFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_is_a_link_to_a_file_elsewhere_stays_a_link_and_the_file_there_takes_the_progress()
+    {
+        var elsewhere = _folder + "-elsewhere";
+        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            using (var game = new GameHarness(elsewhere)) game.BootToMenu();
+            var kept = Path.Combine(elsewhere, DataController.FileName);
+            File.CreateSymbolicLink(PathOf(DataController.FileName), kept);
+
+            using (var game = new GameHarness(_folder))
+            {
+                game.BootToMenu();
+                DataController.data!.perfectLevels[1] = 3;
+                DataController.data.Save();
+            }
+
+            Assert.Equal(kept, new FileInfo(PathOf(DataController.FileName)).LinkTarget);
+            using var again = new GameHarness(elsewhere);
+            again.BootToMenu();
+            Assert.Equal(3, DataController.data!.perfectLevels[1]);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_huge_class_name_in_a_save_reaches_the_log_cut_short()
     {
         Directory.CreateDirectory(_folder);
