@@ -9,16 +9,19 @@ namespace StackKnocker.Engine.Storage;
 /// </summary>
 public sealed class GuardedFile
 {
-    public GuardedFile(string path, Disk? disk = null)
+    /// <param name="readOnly">Only read: replacing and copying aside are skipped and the file stays as it is (a report that inspects a folder).</param>
+    public GuardedFile(string path, Disk? disk = null, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FullPath = Path.GetFullPath(path);
         Disk = disk ?? Disk.Real;
+        ReadOnly = readOnly;
     }
 
     public string FullPath { get; }
     public string FileName => Path.GetFileName(FullPath);
     public Disk Disk { get; }
+    public bool ReadOnly { get; }
 
     /// <summary>The file on disk must be copied aside before it may be replaced.</summary>
     public bool NeedsRescue { get; private set; }
@@ -67,6 +70,7 @@ public sealed class GuardedFile
     /// <exception cref="StorageException">Nothing was replaced.</exception>
     public void Replace(ReadOnlySpan<byte> bytes)
     {
+        if (ReadOnly) return;
         Rescue();
         try
         {
@@ -86,7 +90,7 @@ public sealed class GuardedFile
 
     private void Rescue()
     {
-        if (!NeedsRescue) return;
+        if (!NeedsRescue || ReadOnly) return;
         if (File.Exists(FullPath)) RescueCopies.Keep(FullPath, Disk);
         // A folder in the file's place holds no bytes of ours to keep; the move over it will refuse on its own.
         NeedsRescue = false;

@@ -30,19 +30,6 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>Takes the folder's lock, or returns null if another process holds it.</summary>
-    public static DataFolderLock? TryAcquire(string folder)
-    {
-        try
-        {
-            return Acquire(folder);
-        }
-        catch (DataFolderLockedException)
-        {
-            return null;
-        }
-    }
-
     private static bool IsHeldElsewhere(IOException e) =>
         OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) == WindowsSharingViolation
         : e.HResult == (OperatingSystem.IsMacOS() ? MacWouldBlock : LinuxWouldBlock);

@@ -97,14 +97,13 @@ public static partial class GameCli
     private static Command ProgressCommand()
     {
         // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.
-        // It takes the lock when it is free, though: only the folder's owner may clear temp files left by a killed run,
-        // since a running game's temp file is a save in progress.
+        // Taking it would refuse a game started meanwhile, and a read-only backup has no room for a lock file.
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            var options = Offline(Options(parse, scripted: true)) with { LogConsole = LogConsole.None };
-            using var folderLock = DataFolderLock.TryAcquire(options.DataFolder);
-            Console.Out.WriteLine(ProgressReport.Build(options with { OwnsDataFolder = folderLock is not null }, out var fault));
+            var folder = DataFolders.ResolveForReading(parse.GetValue(DataDir));
+            var options = Offline(Options(parse, scripted: true, folder)) with { LogConsole = LogConsole.None, ReadOnly = true };
+            Console.Out.WriteLine(ProgressReport.Build(options, out var fault));
             return Finish(fault);
         }));
         return progress;

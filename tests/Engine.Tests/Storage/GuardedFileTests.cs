@@ -132,4 +132,18 @@ public sealed class GuardedFileTests : IDisposable
         Assert.Throws<StorageException>(() => file.Replace([1]));
         Assert.Equal(SavePath, new FileInfo(SavePath).LinkTarget);
     }
+
+    [Fact]
+    public void A_read_only_file_is_read_but_never_replaced_or_copied()
+    {
+        File.WriteAllBytes(SavePath, [9, 9, 9]);
+        var file = new GuardedFile(SavePath, readOnly: true);
+
+        Assert.Equal([9, 9, 9], file.Read(100));
+        file.SetAside();
+        file.Replace([1, 2]);
+
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(SavePath));
+        Assert.Equal(["statsData.dat"], _folder.FileNames());
+    }
 }

@@ -131,7 +131,7 @@ public class CliTests
     [InlineData("is a file", "progress", "--data-dir", "<file>")]
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "<file>/below")]
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "/proc")]
-    [InlineData("is not a folder the game can write in", "progress", "--data-dir", "/proc/stackknocker")]
+    [InlineData("does not exist", "progress", "--data-dir", "/proc/stackknocker")]
     [InlineData("is not a folder the game can write in", "screenshot", "worm", "--out", "x.png", "--data-dir", "/sys")]
     [InlineData("unknown language 'xx'", "simulate", "worm", "--language", "xx")]
     [InlineData("'x'", "simulate", "worm", "--seed", "x")]
@@ -213,7 +213,7 @@ public class CliTests
     [Theory]
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
-    [InlineData("log-is-a-folder", "progress")]
+    [InlineData("log-is-a-folder", "simulate", "worm", "--seconds", "1")]
     public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));

@@ -111,22 +111,42 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(stray));
     }
 
+    /// <summary>
+    /// A report only reads, so it may run beside a game or on a backup: a folder of damaged, missing and stray files
+    /// (and a game holding the lock) comes out of it exactly as it went in, with no lock file, log or copy made.
+    /// </summary>
     [Fact]
-    public void A_progress_report_beside_a_running_game_leaves_its_temporary_file_alone()
+    public void A_progress_report_reads_a_damaged_folder_beside_a_running_game_and_changes_nothing_in_it()
     {
         Directory.CreateDirectory(_folder);
-        var inFlight = PathOf(DataController.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        File.WriteAllText(inFlight, "a save being written");
+        File.WriteAllBytes(PathOf(DataController.FileName), Damage);
+        File.WriteAllBytes(PathOf(KeyValueStore.DefaultFileName), System.Text.Encoding.Latin1.GetBytes("{\"numLaunch\": 3, \"custom_language\": \"\u00e9\"}"));
+        File.WriteAllText(PathOf(DataController.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp"), "a save being written");
+        var before = Snapshot();
+
+        var (code, output, err) = Cli.CliTests.Run("progress", "--data-dir", _folder);
+        Assert.True(code == 0, err);
+        Assert.Equal(before, Snapshot());
+        using (var report = System.Text.Json.JsonDocument.Parse(output))
+        {
+            Assert.True(report.RootElement.GetProperty("player").GetProperty("music").GetBoolean());
+            Assert.Equal(0, report.RootElement.GetProperty("stats")[1].GetProperty("attempts").GetInt32());
+        }
 
         using (Game.Cli.DataFolderLock.Acquire(_folder))
         {
+            before = Snapshot();
             Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
-            Assert.True(File.Exists(inFlight));
+            Assert.Equal(before, Snapshot());
         }
-
-        Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
-        Assert.False(File.Exists(inFlight));
     }
+
+    /// <summary>Every entry of the folder with its size, time and bytes (the held lock file's cannot be read): what a report must leave as it found it.</summary>
+    private string Snapshot() => string.Join("\n", Directory.GetFileSystemEntries(_folder).Order(StringComparer.Ordinal).Select(path =>
+        File.Exists(path)
+            ? $"{Path.GetFileName(path)} {new FileInfo(path).Length} {File.GetLastWriteTimeUtc(path):O} "
+              + (Path.GetFileName(path) == Game.Cli.DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(path)))
+            : $"{Path.GetFileName(path)}/"));
 
     /// <summary>Written as Latin-1, so "\u00e9" is the single byte an editor in that encoding writes for "é".</summary>
     [Theory]
