@@ -50,6 +50,20 @@ public static class DataFolders
         {
             throw new UsageException($"--data-dir '{overridePath}': {e.Message}");
         }
+        if (new FileInfo(path).LinkTarget is not null)
+        {
+            string target;
+            try
+            {
+                target = File.ResolveLinkTarget(path, returnFinalTarget: true)!.FullName;
+            }
+            catch (IOException)
+            {
+                throw new UsageException($"--data-dir '{path}' is a symbolic link that leads back to itself (a loop), not a folder");
+            }
+            if (!Directory.Exists(target) && !File.Exists(target))
+                throw new UsageException($"--data-dir '{path}' is a symbolic link to '{target}', which does not exist");
+        }
         if (File.Exists(path) && !Directory.Exists(path)) throw new UsageException($"--data-dir '{path}' is a file, not a folder");
         return path;
     }

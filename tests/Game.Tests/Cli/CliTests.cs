@@ -104,6 +104,19 @@ public class CliTests
     /// <summary>A file, to stand where a folder is expected.</summary>
     private static readonly string AFile = typeof(CliTests).Assembly.Location;
 
+    /// <summary>A symbolic link to itself, which no folder lookup can follow to an end.</summary>
+    private static readonly Lazy<string> ALinkLoop = new(() => Link(self: true));
+
+    /// <summary>A symbolic link to a folder that is not there.</summary>
+    private static readonly Lazy<string> ADanglingLink = new(() => Link(self: false));
+
+    private static string Link(bool self)
+    {
+        var link = Path.Combine(Path.GetTempPath(), "sk-link-" + Guid.NewGuid().ToString("N"));
+        File.CreateSymbolicLink(link, self ? link : link + "-gone");
+        return link;
+    }
+
     [Theory]
     [InlineData("unknown level 'nowhere'", "simulate", "nowhere")]
     [InlineData("malformed tap '0.5@1'", "simulate", "worm", "--tap", "0.5@1")]
@@ -132,6 +145,9 @@ public class CliTests
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "<file>/below")]
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "/proc")]
     [InlineData("does not exist", "progress", "--data-dir", "/proc/stackknocker")]
+    [InlineData("is a symbolic link that leads back to itself (a loop)", "simulate", "worm", "--data-dir", "<loop>")]
+    [InlineData("is a symbolic link that leads back to itself (a loop)", "progress", "--data-dir", "<loop>")]
+    [InlineData("-gone', which does not exist", "simulate", "worm", "--data-dir", "<dangling>")]
     [InlineData("is not a folder the game can write in", "screenshot", "worm", "--out", "x.png", "--data-dir", "/sys")]
     [InlineData("unknown language 'xx'", "simulate", "worm", "--language", "xx")]
     [InlineData("'x'", "simulate", "worm", "--seed", "x")]
@@ -144,7 +160,7 @@ public class CliTests
     [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile)).ToArray());
+        var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile).Replace("<loop>", ALinkLoop.Value).Replace("<dangling>", ADanglingLink.Value)).ToArray());
         Assert.Equal(GameCli.ExitUsage, code);
         var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(expected, line);
@@ -214,6 +230,7 @@ public class CliTests
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
     [InlineData("log-is-a-folder", "simulate", "worm", "--seconds", "1")]
+    [InlineData("lock-is-a-folder", "simulate", "worm", "--seconds", "1")]
     public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
@@ -222,7 +239,12 @@ public class CliTests
         {
             var folder = Path.Combine(root, "data");
             // A --data-dir that is itself a file is a bad argument (exit 2, in the table of bad arguments).
-            var refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
+            var refused = Path.Combine(folder, fault switch
+            {
+                "log-is-a-folder" => Engine.Core.Log.FileName,
+                "lock-is-a-folder" => DataFolderLock.FileName,
+                _ => LevelsData.FileName,
+            });
             Directory.CreateDirectory(refused);
 
             var (code, output, err) = Run([.. args, "--data-dir", folder]);
@@ -232,8 +254,8 @@ public class CliTests
             Assert.StartsWith("stackknocker: could not", line);
             Assert.Contains(refused, line);
             Assert.Contains("--data-dir", line);
-            // What the command did still comes out, as JSON.
-            using var _ = JsonDocument.Parse(output);
+            // What the command did still comes out, as JSON; without the lock it never began.
+            if (fault != "lock-is-a-folder") JsonDocument.Parse(output).Dispose();
         }
         finally
         {
