@@ -50,7 +50,7 @@ public static partial class GameCli
         var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
         screenshot.SetAction(parse => Guard(() =>
         {
-            var outFile = OutputFile(parse.GetValue(output)!);
+            var outFile = OutputFile(parse.GetValue(output)!, "a PNG file");
             var wait = GameSeconds("--after", parse.GetValue(after), allowZero: true);
             var windowSize = WindowSize.Parse(parse.GetValue(size));
             var scriptedTaps = ParseTaps(parse.GetValue(shotTaps));
@@ -78,8 +78,10 @@ public static partial class GameCli
             if (count < 1) throw new UsageException($"--workers must be at least 1, not {count}");
             var width = parse.GetValue(beam);
             if (width < 1) throw new UsageException($"--beam must be at least 1, not {width}");
+            // Checked before the search, which may take minutes, rather than when its result is to be written.
+            var outFile = parse.GetValue(solveOut) is { } named ? OutputFile(named, "a solution file") : null;
             return Solver.SolveCommand.Run(new SolveArguments(parse.GetValue(solveLevel)!, parse.GetValue(budget), SeedFor(parse, scripted: true),
-                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count, width), Console.Out);
+                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), outFile, count, width), Console.Out);
         }));
         return solve;
     }

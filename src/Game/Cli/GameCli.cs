@@ -159,10 +159,10 @@ public static partial class GameCli
         return value;
     }
 
-    /// <summary>The screenshot's file: a path whose folder exists and that is not itself a folder.</summary>
-    private static string OutputFile(string output)
+    /// <summary>A file to write (<paramref name="kind"/>, for the message): a path whose folder exists and that is not itself a folder.</summary>
+    private static string OutputFile(string output, string kind)
     {
-        if (string.IsNullOrWhiteSpace(output)) throw new UsageException("--out must name a PNG file, not an empty string");
+        if (string.IsNullOrWhiteSpace(output)) throw new UsageException($"--out must name {kind}, not an empty string");
         string full;
         try
         {
@@ -172,7 +172,7 @@ public static partial class GameCli
         {
             throw new UsageException($"--out '{output}' is not a file path");
         }
-        if (Directory.Exists(full)) throw new UsageException($"--out '{output}' is a folder; name a PNG file in it");
+        if (Directory.Exists(full)) throw new UsageException($"--out '{output}' is a folder; name {kind} in it");
         if (!Directory.Exists(Path.GetDirectoryName(full))) throw new UsageException($"--out '{output}': no such folder");
         return full;
     }
