@@ -104,19 +104,6 @@ public class CliTests
     /// <summary>A file, to stand where a folder is expected.</summary>
     private static readonly string AFile = typeof(CliTests).Assembly.Location;
 
-    /// <summary>A symbolic link to itself, which no folder lookup can follow to an end.</summary>
-    private static readonly Lazy<string> ALinkLoop = new(() => Link(self: true));
-
-    /// <summary>A symbolic link to a folder that is not there.</summary>
-    private static readonly Lazy<string> ADanglingLink = new(() => Link(self: false));
-
-    private static string Link(bool self)
-    {
-        var link = Path.Combine(Path.GetTempPath(), "sk-link-" + Guid.NewGuid().ToString("N"));
-        File.CreateSymbolicLink(link, self ? link : link + "-gone");
-        return link;
-    }
-
     [Theory]
     [InlineData("unknown level 'nowhere'", "simulate", "nowhere")]
     [InlineData("malformed tap '0.5@1'", "simulate", "worm", "--tap", "0.5@1")]
@@ -164,10 +151,23 @@ public class CliTests
     [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile).Replace("<loop>", ALinkLoop.Value).Replace("<dangling>", ADanglingLink.Value)).ToArray());
-        Assert.Equal(GameCli.ExitUsage, code);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(expected, line);
+        // A link to itself, which no folder lookup can follow to an end, and a link to a folder that is not there.
+        var loop = Path.Combine(Path.GetTempPath(), "sk-link-" + Guid.NewGuid().ToString("N"));
+        var dangling = loop + "-dangling";
+        File.CreateSymbolicLink(loop, loop);
+        File.CreateSymbolicLink(dangling, loop + "-gone");
+        try
+        {
+            var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile).Replace("<loop>", loop).Replace("<dangling>", dangling)).ToArray());
+            Assert.Equal(GameCli.ExitUsage, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(expected, line);
+        }
+        finally
+        {
+            File.Delete(loop);
+            File.Delete(dangling);
+        }
     }
 
     /// <summary>A copy of the shipped content, each file linked, with the first level's scene emptied as a broken install would leave it.</summary>
