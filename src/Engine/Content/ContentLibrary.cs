@@ -54,6 +54,19 @@ public sealed class ContentLibrary : ISceneSource
         var file = $"scenes/{scene.Name}.json";
         var root = Document(file).RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: a scene must be a JSON object, not {root.ValueKind}.");
+        try
+        {
+            PopulateFrom(host, scene, file, root);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key no string can hold (half of a surrogate pair, written as an escape); the objects' own fields are checked where they are built.
+            throw new ContentException($"{file}: {e.Message}", e);
+        }
+    }
+
+    private void PopulateFrom(GameHost host, Scene scene, string file, JsonElement root)
+    {
         foreach (var prop in root.EnumerateObject())
         {
             switch (prop.Name)

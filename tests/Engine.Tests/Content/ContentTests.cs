@@ -168,6 +168,7 @@ public class ContentTests
     [InlineData("a link to an endless device", "scenes/start.json: larger than the 1048576 bytes")]
     [InlineData("a list", "scenes/start.json: a scene must be a JSON object")]
     [InlineData("a sky of a number", "scenes/start.json: 'sky' must be a string")]
+    [InlineData("a key of half a surrogate pair", "scenes/start.json: Cannot read incomplete UTF-16")]
     public void A_damaged_scene_file_fails_naming_it_and_what_is_wrong(string damage, string expected)
     {
         using var world = new TestWorld(Files("""{"objects":[]}"""));
@@ -183,6 +184,7 @@ public class ContentTests
             case "a link to an endless device": File.CreateSymbolicLink(file, "/dev/zero"); break;
             case "a list": File.WriteAllText(file, "[]"); break;
             case "a sky of a number": File.WriteAllText(file, """{"sky": 1}"""); break;
+            case "a key of half a surrogate pair": File.WriteAllText(file, """{"\ud800": 1}"""); break;
         }
 
         var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
