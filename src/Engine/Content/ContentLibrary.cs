@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Unicode;
 using StackKnocker.Engine.Audio;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Rendering;
@@ -14,6 +15,9 @@ namespace StackKnocker.Engine.Content;
 public sealed class ContentLibrary : ISceneSource
 {
     public const string SceneListFile = "scenes/scenes.json";
+
+    /// <summary>The largest scene, template or material file read; the menu, the largest, is about a tenth of it.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
 
     private static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -49,6 +53,20 @@ public sealed class ContentLibrary : ISceneSource
     {
         var file = $"scenes/{scene.Name}.json";
         var root = Document(file).RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException($"{file}: a scene must be a JSON object, not {root.ValueKind}.");
+        try
+        {
+            PopulateFrom(host, scene, file, root);
+        }
+        catch (InvalidOperationException e)
+        {
+            // A key no string can hold (half of a surrogate pair, written as an escape); the objects' own fields are checked where they are built.
+            throw new ContentException($"{file}: {e.Message}", e);
+        }
+    }
+
+    private void PopulateFrom(GameHost host, Scene scene, string file, JsonElement root)
+    {
         foreach (var prop in root.EnumerateObject())
         {
             switch (prop.Name)
@@ -57,16 +75,27 @@ public sealed class ContentLibrary : ISceneSource
                     new ObjectBuilder(host, this).BuildScene(file, prop.Value, scene);
                     break;
                 case "sky":
-                    host.Render.Skybox = prop.Value.ValueKind == JsonValueKind.Null ? null : Load<Material>(prop.Value.GetString()!);
+                    host.Render.Skybox = prop.Value.ValueKind == JsonValueKind.Null ? null : Load<Material>(SceneText(file, prop));
                     break;
                 case "ambient":
-                    host.Render.Ambient = Color.ParseHex(prop.Value.GetString()!);
+                    try
+                    {
+                        host.Render.Ambient = Color.ParseHex(SceneText(file, prop));
+                    }
+                    catch (FormatException e)
+                    {
+                        throw new ContentException($"{file}: 'ambient': {e.Message}", e);
+                    }
                     break;
                 default:
                     throw new ContentException($"{file}: unknown key '{prop.Name}'.");
             }
         }
     }
+
+    private static string SceneText(string file, JsonProperty prop) => prop.Value.ValueKind == JsonValueKind.String
+        ? prop.Value.GetString()!
+        : throw new ContentException($"{file}: '{prop.Name}' must be a string.");
 
     /// <summary>Creates and wakes a template's objects at a world pose, optionally under a parent.</summary>
     public GameObject Instantiate(GameHost host, Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
@@ -93,6 +122,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (_cache.TryGetValue((type, resourcePath), out var cached)) return cached;
         var file = FilePath(type, resourcePath);
+        if (Directory.Exists(file)) throw new ContentException($"{Relative(file)}: a folder, where the {type.Name} '{resourcePath}' should be.");
         if (!File.Exists(file))
         {
             var expected = Relative(file) + (type == typeof(AudioClip) ? $" or {AudioExtensions[0]}" : "");
@@ -104,7 +134,7 @@ public sealed class ContentLibrary : ISceneSource
             nameof(Material) => LoadMaterial(resourcePath, Relative(file)),
             nameof(Texture) => new Texture(resourcePath, file),
             nameof(AudioClip) => AudioClip.FromFile(Path.GetFileNameWithoutExtension(file), file),
-            nameof(TextAsset) => new TextAsset(resourcePath, File.ReadAllBytes(file)),
+            nameof(TextAsset) => new TextAsset(resourcePath, ReadCapped(file, TextAsset.MaxBytes)),
             nameof(FontAsset) => LoadFont(resourcePath, Relative(file)),
             _ => throw new ContentException($"{type.Name} is not an asset type."),
         };
@@ -148,9 +178,12 @@ public sealed class ContentLibrary : ISceneSource
         if (_documents.TryGetValue(relativeFile, out var doc)) return doc;
         var full = Path.Combine(Root, relativeFile);
         if (!File.Exists(full)) throw new ContentException($"{relativeFile}: file not found in {Root}.");
+        var bytes = ReadCapped(full, MaxDocumentBytes);
+        // The parser leaves invalid UTF-8 inside strings for whoever reads them; refuse it here, where the file is known.
+        if (!Utf8.IsValid(bytes)) throw new ContentException($"{relativeFile}: not UTF-8 text.");
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllText(full), JsonOptions);
+            doc = JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -158,6 +191,26 @@ public sealed class ContentLibrary : ISceneSource
         }
         _documents[relativeFile] = doc;
         return doc;
+    }
+
+    /// <summary>
+    /// A content file's bytes, read no further than <paramref name="maxBytes"/>: a huge file, or a link to an endless
+    /// device, is refused after that many bytes instead of filling the memory.
+    /// </summary>
+    private byte[] ReadCapped(string full, int maxBytes)
+    {
+        try
+        {
+            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            var bytes = new byte[maxBytes + 1];
+            var length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (length > maxBytes) throw new ContentException($"{Relative(full)}: larger than the {maxBytes} bytes such a file may have.");
+            return bytes[..length];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"{Relative(full)}: cannot be read ({e.Message.TrimEnd('.')}).", e);
+        }
     }
 
     private Material LoadMaterial(string resourcePath, string file)

@@ -5,6 +5,9 @@ namespace StackKnocker.Engine.Content;
 /// <summary>A text file of the content (a language file). The bytes are kept, so a reader can check their size and encoding.</summary>
 public sealed class TextAsset
 {
+    /// <summary>The largest text file the content may hold; a language file is a few kilobytes.</summary>
+    public const int MaxBytes = 256 * 1024;
+
     private string? _text;
 
     public TextAsset(string resourcePath, byte[] bytes)

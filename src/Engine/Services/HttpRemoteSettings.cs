@@ -161,7 +161,7 @@ public sealed class HttpRemoteSettings : IRemoteSettings, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The fresh values are still good for this session.
-            return $"Remote settings: could not write the cache file {_cacheFilePath}: {e.Message}";
+            return $"Remote settings: could not write the cache file {_cacheFilePath}: {Log.Quote(e.Message)}";
         }
     }
 
@@ -180,9 +180,10 @@ public sealed class HttpRemoteSettings : IRemoteSettings, IDisposable
                 return new Answer(ConfigOrigin.Cached, cached, $"Remote settings: {reason}; using the cached settings.");
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or System.Text.Json.JsonException)
+        catch (Exception e)
         {
-            return new Answer(ConfigOrigin.Default, RemoteSettingsDocument.Empty, $"Remote settings: {reason}; the cache is unreadable ({e.Message}); using defaults.");
+            // Whatever is wrong with the cache, the game is still waiting for an answer to this fetch.
+            return new Answer(ConfigOrigin.Default, RemoteSettingsDocument.Empty, $"Remote settings: {reason}; the cache is unreadable ({Log.Quote(e.Message)}); using defaults.");
         }
         return new Answer(ConfigOrigin.Default, RemoteSettingsDocument.Empty, $"Remote settings: {reason}; no cache; using defaults.");
     }
@@ -191,7 +192,8 @@ public sealed class HttpRemoteSettings : IRemoteSettings, IDisposable
     {
         OperationCanceledException => $"no answer within {_timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s",
         HttpRequestException { StatusCode: { } status } => $"the server answered {(int)status} {status}",
-        _ => failure.Message,
+        // The text comes from outside (a server's status line, say): quoted, so no control byte reaches the log.
+        _ => Log.Quote(failure.Message),
     };
 
     private void Publish(Answer answer)

@@ -15,7 +15,7 @@ internal sealed class RemoteSettingsDocument
     public static RemoteSettingsDocument Empty { get; } = new([]);
 
     /// <exception cref="JsonException">The bytes are not JSON.</exception>
-    /// <exception cref="InvalidDataException">The document is not a JSON object.</exception>
+    /// <exception cref="InvalidDataException">The document is not a JSON object, or a key is not valid text.</exception>
     public static RemoteSettingsDocument Parse(ReadOnlyMemory<byte> json)
     {
         using var doc = JsonDocument.Parse(json);
@@ -26,15 +26,23 @@ internal sealed class RemoteSettingsDocument
         }
 
         var values = new Dictionary<string, RemoteValue>(StringComparer.Ordinal);
-        foreach (var property in root.EnumerateObject())
+        try
         {
-            // A repeated key takes its last value, whatever kind the earlier ones had.
-            values[property.Name] = property.Value.ValueKind switch
+            foreach (var property in root.EnumerateObject())
             {
-                JsonValueKind.Number when property.Value.TryGetDouble(out var wide) && double.IsFinite(wide) => RemoteValue.Of(wide),
-                JsonValueKind.True or JsonValueKind.False => RemoteValue.Of(property.Value.GetBoolean()),
-                _ => RemoteValue.Other,
-            };
+                // A repeated key takes its last value, whatever kind the earlier ones had.
+                values[property.Name] = property.Value.ValueKind switch
+                {
+                    JsonValueKind.Number when property.Value.TryGetDouble(out var wide) && double.IsFinite(wide) => RemoteValue.Of(wide),
+                    JsonValueKind.True or JsonValueKind.False => RemoteValue.Of(property.Value.GetBoolean()),
+                    _ => RemoteValue.Other,
+                };
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // A key no string can hold: a byte that is not UTF-8, or half of a surrogate pair.
+            throw new InvalidDataException("the settings document holds a key that is not valid UTF-8");
         }
         return new RemoteSettingsDocument(values);
     }

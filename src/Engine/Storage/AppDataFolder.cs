@@ -13,12 +13,17 @@ public sealed class AppDataFolder
     private readonly Dictionary<string, GuardedFile> _files = new(StringComparer.Ordinal);
 
     /// <summary>Uses <paramref name="path"/> as the data folder (made absolute).</summary>
-    public AppDataFolder(string path, Disk? disk = null)
+    /// <param name="readOnly">Only read the player's files: nothing in the folder is replaced or copied aside.</param>
+    public AppDataFolder(string path, Disk? disk = null, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         FullPath = Path.GetFullPath(path);
         Disk = disk ?? Disk.Real;
+        ReadOnly = readOnly;
     }
+
+    /// <summary>The player's files here are only read (<see cref="GuardedFile.ReadOnly"/>).</summary>
+    public bool ReadOnly { get; }
 
     /// <summary>The absolute path of the folder; it may not exist yet.</summary>
     public string FullPath { get; }
@@ -31,7 +36,7 @@ public sealed class AppDataFolder
     public GuardedFile File(string fileName)
     {
         if (_files.TryGetValue(fileName, out var file)) return file;
-        file = new GuardedFile(GetFilePath(fileName), Disk);
+        file = new GuardedFile(GetFilePath(fileName), Disk, ReadOnly);
         _files.Add(fileName, file);
         return file;
     }

@@ -4,19 +4,24 @@ namespace StackKnocker.Engine.Storage;
 /// One of the player's files, read whole and replaced whole by the rules that keep progress safe: a file found
 /// damaged (or unreadable) is not replaced until a rescue copy of it is on disk, and a replacement is written
 /// atomically. A fault of the disk surfaces as <see cref="StorageException"/> and leaves the file as it was.
+/// A file that is a symbolic link stays one: the file it leads to is the one replaced, atomically in its own folder,
+/// so a player who keeps a save elsewhere through a link keeps it there.
 /// </summary>
 public sealed class GuardedFile
 {
-    public GuardedFile(string path, Disk? disk = null)
+    /// <param name="readOnly">Only read: replacing and copying aside are skipped and the file stays as it is (a report that inspects a folder).</param>
+    public GuardedFile(string path, Disk? disk = null, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FullPath = Path.GetFullPath(path);
         Disk = disk ?? Disk.Real;
+        ReadOnly = readOnly;
     }
 
     public string FullPath { get; }
     public string FileName => Path.GetFileName(FullPath);
     public Disk Disk { get; }
+    public bool ReadOnly { get; }
 
     /// <summary>The file on disk must be copied aside before it may be replaced.</summary>
     public bool NeedsRescue { get; private set; }
@@ -65,11 +70,13 @@ public sealed class GuardedFile
     /// <exception cref="StorageException">Nothing was replaced.</exception>
     public void Replace(ReadOnlySpan<byte> bytes)
     {
+        if (ReadOnly) return;
         Rescue();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FullPath)!);
-            AtomicFile.WriteAllBytes(FullPath, bytes, Disk);
+            var target = LinkedFile();
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            AtomicFile.WriteAllBytes(target, bytes, Disk);
         }
         catch (Exception e) when (StorageException.IsDiskFault(e) && e is not StorageException)
         {
@@ -77,9 +84,13 @@ public sealed class GuardedFile
         }
     }
 
+    /// <summary>The file a replace writes: the path itself, or the last file its chain of links leads to (a loop throws).</summary>
+    private string LinkedFile() =>
+        new FileInfo(FullPath).LinkTarget is null ? FullPath : File.ResolveLinkTarget(FullPath, returnFinalTarget: true)!.FullName;
+
     private void Rescue()
     {
-        if (!NeedsRescue) return;
+        if (!NeedsRescue || ReadOnly) return;
         if (File.Exists(FullPath)) RescueCopies.Keep(FullPath, Disk);
         // A folder in the file's place holds no bytes of ours to keep; the move over it will refuse on its own.
         NeedsRescue = false;

@@ -1,12 +1,14 @@
 using System.Text.Json;
+using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Engine.Storage;
 
 /// <summary>
 /// The app's small persistent settings: named integers and texts kept in one JSON file.
 /// Changes stay in memory until <see cref="Save"/>; the file is replaced whole on every save.
-/// A missing, oversized or unreadable file loads as an empty store, with the reason in <see cref="LoadError"/>;
-/// a damaged file is copied aside before anything replaces it. Faults of the disk go to <see cref="Faults"/>.
+/// A missing, oversized or unreadable file (not JSON, or text that is not UTF-8) loads as an empty store, with the
+/// reason in <see cref="LoadError"/>; entries of other kinds are skipped (<see cref="SkippedEntries"/>). Either way
+/// the file is copied aside before anything replaces it. Faults of the disk go to <see cref="Faults"/>.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -32,6 +34,9 @@ public sealed class KeyValueStore
 
     /// <summary>Why the file's content was not usable (it is then copied aside), or null. Faults of the disk are in <see cref="Faults"/>.</summary>
     public string? LoadError { get; private set; }
+
+    /// <summary>Which entries of a usable file were skipped as of a kind the store does not keep (the file is then copied aside), or null.</summary>
+    public string? SkippedEntries { get; private set; }
 
     /// <summary>Where faults of the disk are recorded; a save that fails is recorded there, not thrown.</summary>
     public StorageFaults Faults { get; }
@@ -148,6 +153,7 @@ public sealed class KeyValueStore
         }
 
         if (bytes is null) return;
+        var skipped = new List<string>();
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -157,7 +163,6 @@ public sealed class KeyValueStore
                 return;
             }
 
-            // Entries of other kinds cannot have come from this store; they are skipped, not fatal.
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.String)
@@ -168,18 +173,43 @@ public sealed class KeyValueStore
                 {
                     _entries[property.Name] = number;
                 }
+                else
+                {
+                    skipped.Add(property.Name);
+                }
             }
         }
         catch (JsonException e)
         {
             _entries.Clear();
-            Damaged(file, $"{file.FullPath} is not valid JSON: {e.Message}");
+            Damaged(file, $"{file.FullPath} is not valid JSON: {Log.Quote(e.Message)}");
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            // A name or text that no string can hold: a byte that is not UTF-8, or half of a surrogate pair.
+            _entries.Clear();
+            Damaged(file, $"{file.FullPath} holds text that is not valid UTF-8.");
+            return;
+        }
+
+        if (skipped.Count > 0)
+        {
+            // Entries of other kinds cannot have come from this store. The rest is good, but the next save drops them.
+            SkippedEntries = $"{file.FullPath}: {skipped.Count} entr{(skipped.Count == 1 ? "y" : "ies")} of a kind the game does not keep, skipped: "
+                + Log.Quote(string.Join(", ", skipped)) + ".";
+            KeepCopy(file);
         }
     }
 
     private void Damaged(GuardedFile file, string reason)
     {
         LoadError = reason;
+        KeepCopy(file);
+    }
+
+    private void KeepCopy(GuardedFile file)
+    {
         try
         {
             file.SetAside();

@@ -1,3 +1,5 @@
+using StackKnocker.Engine.Storage;
+
 namespace StackKnocker.Game.Cli;
 
 /// <summary>
@@ -19,6 +21,8 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         var path = Path.Combine(folder, FileName);
+        // Opening a folder for writing fails as "access denied", which would send the player after permissions.
+        if (Directory.Exists(path)) throw new StorageException("take the lock", path, "a folder is in the lock file's place; move it away");
         try
         {
             // FileShare.None is an exclusive flock on Unix and a share-mode lock on Windows.
@@ -27,19 +31,6 @@ public sealed class DataFolderLock : IDisposable
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderLockedException(folder);
-        }
-    }
-
-    /// <summary>Takes the folder's lock, or returns null if another process holds it.</summary>
-    public static DataFolderLock? TryAcquire(string folder)
-    {
-        try
-        {
-            return Acquire(folder);
-        }
-        catch (DataFolderLockedException)
-        {
-            return null;
         }
     }
 

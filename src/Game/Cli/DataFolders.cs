@@ -13,6 +13,32 @@ public static class DataFolders
     /// </summary>
     public static string Resolve(string? overridePath)
     {
+        var path = Locate(overridePath);
+        try
+        {
+            Directory.CreateDirectory(path);
+            ProbeWritable(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--data-dir '{path}' is not a folder the game can write in ({FirstLine(e.Message)})");
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The data folder for a command that only reads it: nothing is created or written, so a read-only folder (a
+    /// backup) serves. The platform's folder may not exist yet (nothing saved); a named one that does not is a typo.
+    /// </summary>
+    public static string ResolveForReading(string? overridePath)
+    {
+        var path = Locate(overridePath);
+        if (overridePath is not null && !Directory.Exists(path)) throw new UsageException($"--data-dir '{path}' does not exist");
+        return path;
+    }
+
+    private static string Locate(string? overridePath)
+    {
         if (overridePath is not null && string.IsNullOrWhiteSpace(overridePath))
             throw new UsageException("--data-dir must name a folder, not an empty string");
         string path;
@@ -24,16 +50,21 @@ public static class DataFolders
         {
             throw new UsageException($"--data-dir '{overridePath}': {e.Message}");
         }
-        if (File.Exists(path)) throw new UsageException($"--data-dir '{path}' is a file, not a folder");
-        try
+        if (new FileInfo(path).LinkTarget is not null)
         {
-            Directory.CreateDirectory(path);
-            ProbeWritable(path);
+            string target;
+            try
+            {
+                target = File.ResolveLinkTarget(path, returnFinalTarget: true)!.FullName;
+            }
+            catch (IOException)
+            {
+                throw new UsageException($"--data-dir '{path}' is a symbolic link that leads back to itself (a loop), not a folder");
+            }
+            if (!Directory.Exists(target) && !File.Exists(target))
+                throw new UsageException($"--data-dir '{path}' is a symbolic link to '{target}', which does not exist");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new UsageException($"--data-dir '{path}' is not a folder the game can write in ({FirstLine(e.Message)})");
-        }
+        if (File.Exists(path) && !Directory.Exists(path)) throw new UsageException($"--data-dir '{path}' is a file, not a folder");
         return path;
     }
 

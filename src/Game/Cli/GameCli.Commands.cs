@@ -50,7 +50,7 @@ public static partial class GameCli
         var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
         screenshot.SetAction(parse => Guard(() =>
         {
-            var outFile = OutputFile(parse.GetValue(output)!);
+            var outFile = OutputFile(parse.GetValue(output)!, "a PNG file");
             var wait = GameSeconds("--after", parse.GetValue(after), allowZero: true);
             var windowSize = WindowSize.Parse(parse.GetValue(size));
             var scriptedTaps = ParseTaps(parse.GetValue(shotTaps));
@@ -78,8 +78,10 @@ public static partial class GameCli
             if (count < 1) throw new UsageException($"--workers must be at least 1, not {count}");
             var width = parse.GetValue(beam);
             if (width < 1) throw new UsageException($"--beam must be at least 1, not {width}");
+            // Checked before the search, which may take minutes, rather than when its result is to be written.
+            var outFile = parse.GetValue(solveOut) is { } named ? OutputFile(named, "a solution file") : null;
             return Solver.SolveCommand.Run(new SolveArguments(parse.GetValue(solveLevel)!, parse.GetValue(budget), SeedFor(parse, scripted: true),
-                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), parse.GetValue(solveOut), count, width), Console.Out);
+                ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), outFile, count, width), Console.Out);
         }));
         return solve;
     }
@@ -90,21 +92,20 @@ public static partial class GameCli
         var workerContent = new Option<string?>(SolveWorker.ContentOption);
         var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
         worker.Hidden = true;
-        worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out));
+        worker.SetAction(parse => Guard(() => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out)));
         return worker;
     }
 
     private static Command ProgressCommand()
     {
         // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.
-        // It takes the lock when it is free, though: only the folder's owner may clear temp files left by a killed run,
-        // since a running game's temp file is a save in progress.
+        // Taking it would refuse a game started meanwhile, and a read-only backup has no room for a lock file.
         var progress = new Command("progress", "Print the saved progress and settings as JSON");
         progress.SetAction(parse => Guard(() =>
         {
-            var options = Offline(Options(parse, scripted: true)) with { LogConsole = LogConsole.None };
-            using var folderLock = DataFolderLock.TryAcquire(options.DataFolder);
-            Console.Out.WriteLine(ProgressReport.Build(options with { OwnsDataFolder = folderLock is not null }, out var fault));
+            var folder = DataFolders.ResolveForReading(parse.GetValue(DataDir));
+            var options = Offline(Options(parse, scripted: true, folder)) with { LogConsole = LogConsole.None, ReadOnly = true };
+            Console.Out.WriteLine(ProgressReport.Build(options, out var fault));
             return Finish(fault);
         }));
         return progress;

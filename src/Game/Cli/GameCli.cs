@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Game.Cli.Solver;
@@ -18,6 +19,9 @@ public static partial class GameCli
 
     /// <summary>Another game or command holds the data folder.</summary>
     public const int ExitLocked = 5;
+
+    /// <summary>A file of the game's own content is missing or damaged (a broken install).</summary>
+    public const int ExitContent = 6;
 
     /// <summary>The seed of the headless and scripted commands when --seed is not given, so their runs repeat.</summary>
     public const int DefaultSeed = 0;
@@ -155,10 +159,10 @@ public static partial class GameCli
         return value;
     }
 
-    /// <summary>The screenshot's file: a path whose folder exists and that is not itself a folder.</summary>
-    private static string OutputFile(string output)
+    /// <summary>A file to write (<paramref name="kind"/>, for the message): a path whose folder exists and that is not itself a folder.</summary>
+    private static string OutputFile(string output, string kind)
     {
-        if (string.IsNullOrWhiteSpace(output)) throw new UsageException("--out must name a PNG file, not an empty string");
+        if (string.IsNullOrWhiteSpace(output)) throw new UsageException($"--out must name {kind}, not an empty string");
         string full;
         try
         {
@@ -168,7 +172,7 @@ public static partial class GameCli
         {
             throw new UsageException($"--out '{output}' is not a file path");
         }
-        if (Directory.Exists(full)) throw new UsageException($"--out '{output}' is a folder; name a PNG file in it");
+        if (Directory.Exists(full)) throw new UsageException($"--out '{output}' is a folder; name {kind} in it");
         if (!Directory.Exists(Path.GetDirectoryName(full))) throw new UsageException($"--out '{output}': no such folder");
         return full;
     }
@@ -201,6 +205,12 @@ public static partial class GameCli
         {
             Console.Error.WriteLine("stackknocker: " + e.Message);
             return ExitStorage;
+        }
+        catch (ContentException e)
+        {
+            // The message names the file and what is wrong with it; a stack trace would say no more to a player.
+            Console.Error.WriteLine($"stackknocker: the game's content is damaged: {Log.Quote(e.Message)} Reinstall the game.");
+            return ExitContent;
         }
         catch (Exception e) when (StorageException.IsDiskFault(e))
         {

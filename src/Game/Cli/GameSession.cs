@@ -26,10 +26,10 @@ public sealed record GameOptions
     public Func<GameHost, ILinkOpener>? LinkOpener { get; init; }
 
     /// <summary>
-    /// False when another process holds the data folder (a report read while the game runs): then its temp files are
-    /// saves in progress, not leftovers, and stay.
+    /// Only read the data folder (a report, which may run beside a game or on a backup): no log file, no clean-up of
+    /// temp files (another run's may be saves in progress), and no file replaced or copied aside.
     /// </summary>
-    public bool OwnsDataFolder { get; init; } = true;
+    public bool ReadOnly { get; init; }
 
     /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
     public Func<GameHost, IStoreReview>? StoreReview { get; init; }
@@ -43,15 +43,19 @@ public sealed class GameSession : IDisposable
         Options = options;
         Host = new GameHost(platform, options.Seed);
         Host.Log.Console = options.LogConsole;
-        Host.DataFolder = new AppDataFolder(options.DataFolder, options.Disk);
+        Host.DataFolder = new AppDataFolder(options.DataFolder, options.Disk, options.ReadOnly);
         var faults = Host.DataFolder.Faults;
         // Each fault of the disk is logged once; the game goes on with what it holds in memory.
         faults.Reported += fault => Host.Log.Write("[MyLog] " + fault.Message);
-        if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
-        // Left by a run that was killed mid-save; nothing of this run writes before this.
-        if (options.OwnsDataFolder) AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
+        if (!options.ReadOnly)
+        {
+            if (Host.Log.OpenFile(options.DataFolder) is { } logFault) faults.Report(logFault, losesProgress: false);
+            // Left by a run that was killed mid-save; nothing of this run writes before this.
+            AtomicFile.RemoveStaleTempFiles(Host.DataFolder.FullPath, Host.DataFolder.Disk);
+        }
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
+        if (Host.Prefs.SkippedEntries is { } skipped) Host.Log.Write($"[MyLog] {skipped} A copy of the file as it was is kept beside it.");
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)

@@ -26,7 +26,7 @@ public readonly record struct ScriptedDrag(Vector2 From, Vector2 To, double Time
             || !ScriptedTap.TryParseTime(at[1], out var t))
             throw new UsageException($"malformed drag '{text}': expected X1,Y1>X2,Y2@T, e.g. 0.5,0.5>0.8,0.5@1.5");
         if (!ScriptedTap.OnScreen(x1, y1) || !ScriptedTap.OnScreen(x2, y2) || !ScriptedTap.ValidTime(t))
-            throw new UsageException($"malformed drag '{text}': X and Y must be between 0 and 1 and T not negative");
+            throw new UsageException($"malformed drag '{text}': X and Y must be between 0 and 1 and T from 0 to {GameCli.MaxGameSeconds} game seconds");
         return new ScriptedDrag(new Vector2(x1, y1), new Vector2(x2, y2), t);
     }
 

@@ -12,7 +12,7 @@ public readonly record struct ScriptedTap(float X, float Y, double Time)
         if (at.Length != 2 || !TryParsePoint(at[0], out var x, out var y) || !TryParseTime(at[1], out var t))
             throw new UsageException($"malformed tap '{text}': expected X,Y@T, e.g. 0.5,0.6@1.2");
         if (!OnScreen(x, y) || !ValidTime(t))
-            throw new UsageException($"malformed tap '{text}': X and Y must be between 0 and 1 and T not negative");
+            throw new UsageException($"malformed tap '{text}': X and Y must be between 0 and 1 and T from 0 to {GameCli.MaxGameSeconds} game seconds");
         return new ScriptedTap(x, y, t);
     }
 
@@ -31,5 +31,6 @@ public readonly record struct ScriptedTap(float X, float Y, double Time)
 
     internal static bool OnScreen(float x, float y) => x is >= 0 and <= 1 && y is >= 0 and <= 1;
 
-    internal static bool ValidTime(double t) => t >= 0 && double.IsFinite(t);
+    /// <summary>A moment a scripted run can reach: no run lasts past <see cref="GameCli.MaxGameSeconds"/>, so a later one would never come.</summary>
+    internal static bool ValidTime(double t) => t is >= 0 and <= GameCli.MaxGameSeconds;
 }

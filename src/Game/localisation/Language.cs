@@ -74,7 +74,8 @@ public class Language : Component
     /// <summary>Loads the language of a code and remembers the code, as given, once its file has loaded.</summary>
     public void ChangeLanguage(string langCode)
     {
-        Host.Log.Write("[MyLog] ChangeLanguage " + langCode);
+        // At start the code comes from the prefs file, which a player may have edited.
+        Host.Log.Write("[MyLog] ChangeLanguage " + Log.Quote(langCode));
         if (!SetLanguage(LanguageOfCode(langCode))) return;
         Host.Prefs.SetString(CustomLanguageKey, langCode);
         Host.Prefs.Save();

@@ -15,7 +15,7 @@ internal static class LanguageFile
     public const string KeyAttribute = "name";
 
     /// <summary>The shipped files are a few kilobytes; anything far larger is not one of ours.</summary>
-    public const int MaxFileBytes = 256 * 1024;
+    public const int MaxFileBytes = Engine.Content.TextAsset.MaxBytes;
 
     /// <summary>Root, "Translation", an entry and a little markup inside it need four levels; this leaves room.</summary>
     public const int MaxDepth = 16;

@@ -7,6 +7,8 @@ public partial class DataController : Component
 {
     public static DataController? data;
 
+    public const string NumLaunchKey = "numLaunch";
+
     public float lastLevel;
     public List<int> perfectLevels = [];
     public int currentZone = 1;

@@ -157,6 +157,55 @@ public class ContentTests
         Assert.Contains(expected, e.Message);
     }
 
+    /// <summary>Files that are damaged on disk, not in their content: each fails with the file named, never an exception of another kind.</summary>
+    [Theory]
+    [InlineData("empty", "scenes/start.json: The input does not contain any JSON tokens")]
+    [InlineData("nested 100,000 deep", "scenes/start.json: The maximum configured depth")]
+    [InlineData("NaN", "scenes/start.json: 'N' is an invalid start of a value")]
+    [InlineData("not UTF-8", "scenes/start.json: not UTF-8 text")]
+    [InlineData("missing", "scenes/start.json: file not found")]
+    [InlineData("a folder", "scenes/start.json: file not found")]
+    [InlineData("a link to an endless device", "scenes/start.json: larger than the 1048576 bytes")]
+    [InlineData("a list", "scenes/start.json: a scene must be a JSON object")]
+    [InlineData("a sky of a number", "scenes/start.json: 'sky' must be a string")]
+    [InlineData("a key of half a surrogate pair", "scenes/start.json: Cannot read incomplete UTF-16")]
+    public void A_damaged_scene_file_fails_naming_it_and_what_is_wrong(string damage, string expected)
+    {
+        using var world = new TestWorld(Files("""{"objects":[]}"""));
+        var file = Path.Combine(world.Host.Content.Root, "scenes", "start.json");
+        File.Delete(file);
+        switch (damage)
+        {
+            case "empty": File.WriteAllBytes(file, []); break;
+            case "nested 100,000 deep": File.WriteAllText(file, new string('[', 100_000)); break;
+            case "NaN": File.WriteAllText(file, """{"objects":[{"name":"A","position":[NaN,0,0]}]}"""); break;
+            case "not UTF-8": File.WriteAllBytes(file, [.. "{\"objects\":[{\"name\":\""u8, 0xE9, .. "\"}]}"u8]); break;
+            case "a folder": Directory.CreateDirectory(file); break;
+            case "a link to an endless device": File.CreateSymbolicLink(file, "/dev/zero"); break;
+            case "a list": File.WriteAllText(file, "[]"); break;
+            case "a sky of a number": File.WriteAllText(file, """{"sky": 1}"""); break;
+            case "a key of half a surrogate pair": File.WriteAllText(file, """{"\ud800": 1}"""); break;
+        }
+
+        var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Theory]
+    [InlineData("a link to an endless device", "lang/en.xml: larger than the 262144 bytes")]
+    [InlineData("a folder", "lang/en.xml: a folder, where the TextAsset 'lang/en' should be")]
+    public void A_damaged_text_file_fails_naming_it_without_reading_it_whole(string damage, string expected)
+    {
+        using var world = new TestWorld(Files("""{"objects":[]}"""));
+        var file = Path.Combine(world.Host.Content.Root, "lang", "en.xml");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        if (damage == "a folder") Directory.CreateDirectory(file);
+        else File.CreateSymbolicLink(file, "/dev/zero");
+
+        var e = Assert.Throws<ContentException>(() => world.Host.Content.Load<TextAsset>("lang/en"));
+        Assert.Contains(expected, e.Message);
+    }
+
     [Fact]
     public void A_field_whose_name_the_format_uses_is_written_under_its_content_key()
     {

@@ -137,15 +137,18 @@ public sealed class HttpRemoteSettingsTests : IDisposable
         Assert.Equal(60f, settings.GetFloat("Rate_Period"));
     }
 
+    /// <summary>Written as Latin-1, so "\u00ff" is the byte 0xFF: a cache file no UTF-8 decoder takes.</summary>
     [Theory]
     [InlineData("")]
     [InlineData("{\"Rate_Period\": ")]
     [InlineData("[60]")]
+    [InlineData("{\"\u00ff\u00fe\":1}")]
+    [InlineData("{\"\\ud800\":1}")]
     public void A_failure_with_an_unreadable_cache_is_default(string cache)
     {
-        File.WriteAllText(CachePath, cache);
-        using var nobody = new RefusingEndpoint();
-        using var settings = Create(nobody.Url);
+        File.WriteAllBytes(CachePath, System.Text.Encoding.Latin1.GetBytes(cache));
+        using var server = LoopbackHttpServer.Answering(500, "");
+        using var settings = Create(server.Url);
 
         var response = FetchAndDrain(settings);
 
@@ -217,6 +220,30 @@ public sealed class HttpRemoteSettingsTests : IDisposable
 
         Assert.Equal(45f, settings.GetFloat("Rate_Period"));
         Assert.Contains("could not write the cache file", Assert.Single(_logLines));
+    }
+
+    [Fact]
+    public async Task A_garbage_status_line_reaches_the_log_quoted()
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var garbage = "HTTP/1.1 2\u001b[31m" + string.Concat(Enumerable.Repeat("\u001b]0;pwned\u0007 junk", 60)) + "\r\n\r\n";
+        var serving = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync();
+            var stream = client.GetStream();
+            // The request's first bytes are enough: the answer does not depend on it.
+            _ = await stream.ReadAtLeastAsync(new byte[4096], 1, throwOnEndOfStream: false);
+            await stream.WriteAsync(System.Text.Encoding.Latin1.GetBytes(garbage));
+        });
+        using var settings = Create($"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/");
+
+        Assert.Equal(ConfigOrigin.Default, FetchAndDrain(settings).RequestOrigin);
+
+        var line = Assert.Single(_logLines);
+        Assert.DoesNotContain(line, char.IsControl);
+        Assert.True(line.Length < 2 * Log.MaxQuotedChars, line);
+        await serving;
     }
 
     private HttpRemoteSettings Create(string url, TimeSpan? timeout = null) => new(url, CachePath, _mainLoop, timeout, _log);

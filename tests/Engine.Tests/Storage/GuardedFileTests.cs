@@ -103,4 +103,47 @@ public sealed class GuardedFileTests : IDisposable
 
         Assert.Equal(101, new FileInfo(Assert.Single(RescueCopies.Of(SavePath))).Length);
     }
+
+    [Fact]
+    public void A_save_that_is_a_link_stays_one_and_its_target_is_replaced_with_a_copy_of_damage_kept_beside_the_link()
+    {
+        using var elsewhere = new TempFolder();
+        var target = elsewhere.File("kept-here.dat");
+        File.WriteAllBytes(target, [9, 9, 9]);
+        File.CreateSymbolicLink(SavePath, target);
+        var file = new GuardedFile(SavePath);
+
+        Assert.Equal([9, 9, 9], file.Read(100));
+        file.SetAside();
+        file.Replace([1, 2]);
+
+        Assert.Equal(target, new FileInfo(SavePath).LinkTarget);
+        Assert.Equal([1, 2], File.ReadAllBytes(target));
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(Assert.Single(RescueCopies.Of(SavePath))));
+        Assert.Equal(["kept-here.dat"], elsewhere.FileNames());
+    }
+
+    [Fact]
+    public void A_link_that_leads_back_to_itself_is_a_storage_fault_that_leaves_it_in_place()
+    {
+        File.CreateSymbolicLink(SavePath, SavePath);
+        var file = new GuardedFile(SavePath);
+
+        Assert.Throws<StorageException>(() => file.Replace([1]));
+        Assert.Equal(SavePath, new FileInfo(SavePath).LinkTarget);
+    }
+
+    [Fact]
+    public void A_read_only_file_is_read_but_never_replaced_or_copied()
+    {
+        File.WriteAllBytes(SavePath, [9, 9, 9]);
+        var file = new GuardedFile(SavePath, readOnly: true);
+
+        Assert.Equal([9, 9, 9], file.Read(100));
+        file.SetAside();
+        file.Replace([1, 2]);
+
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(SavePath));
+        Assert.Equal(["statsData.dat"], _folder.FileNames());
+    }
 }

@@ -23,6 +23,8 @@ public sealed class KeyValueStoreTests : IDisposable
         var reopened = KeyValueStore.Open(StorePath);
 
         Assert.Null(reopened.LoadError);
+        Assert.Null(reopened.SkippedEntries);
+        Assert.Empty(RescueCopies.Of(StorePath));
         Assert.Equal(["custom_language", "empty", "first_start", "numLaunch"], reopened.Keys);
         Assert.Equal(3, reopened.GetInt("numLaunch"));
         Assert.Equal(-1, reopened.GetInt("first_start", 7));
@@ -85,6 +87,10 @@ public sealed class KeyValueStoreTests : IDisposable
         "[1, 2]"u8.ToArray(),
         new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80, 0x81 },
         new Random(1234).GetItems(Enumerable.Range(0, 256).Select(i => (byte)i).ToArray(), 500),
+        // What an editor that saves Latin-1 writes for "é": valid JSON, but no text a string can hold.
+        System.Text.Encoding.Latin1.GetBytes("{\"numLaunch\": 3, \"CustomLanguage\": \"\u00e9\"}"),
+        "{\"x\": \"\\ud800\"}"u8.ToArray(),
+        System.Text.Encoding.Latin1.GetBytes("{\"\u00ff\u00fe\": 1}"),
     };
 
     [Theory]
@@ -129,13 +135,16 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Entries_of_foreign_kinds_are_skipped_and_the_rest_kept()
+    public void Entries_of_foreign_kinds_are_skipped_named_and_copied_aside_and_the_rest_kept()
     {
-        File.WriteAllText(StorePath, "{\"ok\": 4, \"big\": 5000000000, \"frac\": 1.5, \"flag\": true, \"obj\": {}, \"s\": \"t\"}");
+        const string content = "{\"ok\": 4, \"big\": 5000000000, \"frac\": 1.5, \"flag\": true, \"obj\": {}, \"s\": \"t\"}";
+        File.WriteAllText(StorePath, content);
 
         var store = KeyValueStore.Open(StorePath);
 
         Assert.Equal(["ok", "s"], store.Keys);
         Assert.Null(store.LoadError);
+        Assert.Contains("4 entries of a kind the game does not keep, skipped: big, frac, flag, obj.", store.SkippedEntries);
+        Assert.Equal(content, File.ReadAllText(Assert.Single(RescueCopies.Of(StorePath))));
     }
 }

@@ -5,6 +5,21 @@ namespace StackKnocker.Game.Tests.Cli;
 
 public class CliTests
 {
+    /// <summary>As <see cref="Run"/>, with <paramref name="input"/> as standard input.</summary>
+    internal static (int Code, string Out, string Err) RunWithInput(string input, params string[] args)
+    {
+        var oldIn = Console.In;
+        Console.SetIn(new StringReader(input));
+        try
+        {
+            return Run(args);
+        }
+        finally
+        {
+            Console.SetIn(oldIn);
+        }
+    }
+
     internal static (int Code, string Out, string Err) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
@@ -97,6 +112,10 @@ public class CliTests
     [InlineData("malformed tap '0.5,0.5@NaN'", "simulate", "worm", "--tap", "0.5,0.5@NaN")]
     [InlineData("malformed drag '0.5,0.5@1'", "simulate", "worm", "--drag", "0.5,0.5@1")]
     [InlineData("malformed drag '0.5,0.5>1.5,0.5@1'", "simulate", "worm", "--drag", "0.5,0.5>1.5,0.5@1")]
+    [InlineData("malformed tap '0.5,0.5@4000': X and Y must be between 0 and 1 and T from 0 to 3600", "simulate", "worm", "--tap", "0.5,0.5@4000")]
+    [InlineData("malformed tap '0.5,0.5@1e308'", "simulate", "worm", "--tap", "0.5,0.5@1e308")]
+    [InlineData("malformed drag '0.5,0.5>0.8,0.5@4000'", "simulate", "worm", "--drag", "0.5,0.5>0.8,0.5@4000")]
+    [InlineData("malformed key 'L@4000'", "screenshot", "worm", "--out", "x.png", "--key", "L@4000")]
     [InlineData("'menu' is not a level", "simulate", "menu")]
     [InlineData("'0' is not a level", "simulate", "0")]
     [InlineData("--seconds", "simulate", "worm", "--seconds", "-1")]
@@ -116,7 +135,10 @@ public class CliTests
     [InlineData("is a file", "progress", "--data-dir", "<file>")]
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "<file>/below")]
     [InlineData("is not a folder the game can write in", "simulate", "worm", "--data-dir", "/proc")]
-    [InlineData("is not a folder the game can write in", "progress", "--data-dir", "/proc/stackknocker")]
+    [InlineData("does not exist", "progress", "--data-dir", "/proc/stackknocker")]
+    [InlineData("is a symbolic link that leads back to itself (a loop)", "simulate", "worm", "--data-dir", "<loop>")]
+    [InlineData("is a symbolic link that leads back to itself (a loop)", "progress", "--data-dir", "<loop>")]
+    [InlineData("-gone', which does not exist", "simulate", "worm", "--data-dir", "<dangling>")]
     [InlineData("is not a folder the game can write in", "screenshot", "worm", "--out", "x.png", "--data-dir", "/sys")]
     [InlineData("unknown language 'xx'", "simulate", "worm", "--language", "xx")]
     [InlineData("'x'", "simulate", "worm", "--seed", "x")]
@@ -129,10 +151,52 @@ public class CliTests
     [InlineData("malformed key 'L'", "screenshot", "worm", "--out", "x.png", "--key", "L")]
     public void A_bad_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile)).ToArray());
-        Assert.Equal(GameCli.ExitUsage, code);
-        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(expected, line);
+        // A link to itself, which no folder lookup can follow to an end, and a link to a folder that is not there.
+        var loop = Path.Combine(Path.GetTempPath(), "sk-link-" + Guid.NewGuid().ToString("N"));
+        var dangling = loop + "-dangling";
+        File.CreateSymbolicLink(loop, loop);
+        File.CreateSymbolicLink(dangling, loop + "-gone");
+        try
+        {
+            var (code, _, err) = Run(args.Select(a => a.Replace("<file>", AFile).Replace("<loop>", loop).Replace("<dangling>", dangling)).ToArray());
+            Assert.Equal(GameCli.ExitUsage, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(expected, line);
+        }
+        finally
+        {
+            File.Delete(loop);
+            File.Delete(dangling);
+        }
+    }
+
+    /// <summary>A copy of the shipped content, each file linked, with the first level's scene emptied as a broken install would leave it.</summary>
+    [Fact]
+    public void Damaged_shipped_content_ends_in_one_line_naming_the_file_and_exit_6()
+    {
+        var shipped = new GameOptions { DataFolder = "" }.ContentRoot;
+        var content = Path.Combine(Path.GetTempPath(), "sk-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(content);
+            foreach (var entry in Directory.GetFileSystemEntries(shipped).Where(e => Path.GetFileName(e) != "scenes"))
+                File.CreateSymbolicLink(Path.Combine(content, Path.GetFileName(entry)), entry);
+            Directory.CreateDirectory(Path.Combine(content, "scenes"));
+            foreach (var scene in Directory.GetFiles(Path.Combine(shipped, "scenes")))
+                File.CreateSymbolicLink(Path.Combine(content, "scenes", Path.GetFileName(scene)), scene);
+            File.Delete(Path.Combine(content, "scenes", "worm.json"));
+            File.WriteAllText(Path.Combine(content, "scenes", "worm.json"), "");
+
+            var request = """{"line": {"taps": [], "drags": []}, "seed": 0, "stopAt": 1, "probeAt": []}""";
+            var (code, _, err) = RunWithInput(request, Game.Cli.Solver.SolveWorker.CommandName, "worm", Game.Cli.Solver.SolveWorker.ContentOption, content);
+
+            Assert.Equal(GameCli.ExitContent, code);
+            Assert.StartsWith("stackknocker: the game's content is damaged: scenes/worm.json:", Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            if (Directory.Exists(content)) Directory.Delete(content, recursive: true);
+        }
     }
 
     [Fact]
@@ -169,7 +233,8 @@ public class CliTests
     [Theory]
     [InlineData("save-is-a-folder", "progress")]
     [InlineData("save-is-a-folder", "simulate", "worm", "--seconds", "2")]
-    [InlineData("log-is-a-folder", "progress")]
+    [InlineData("log-is-a-folder", "simulate", "worm", "--seconds", "1")]
+    [InlineData("lock-is-a-folder", "simulate", "worm", "--seconds", "1")]
     public void A_data_folder_the_disk_refuses_ends_in_one_line_naming_the_path_and_exit_4(string fault, params string[] args)
     {
         var root = Path.Combine(Path.GetTempPath(), "sk-cli-" + Guid.NewGuid().ToString("N"));
@@ -178,7 +243,12 @@ public class CliTests
         {
             var folder = Path.Combine(root, "data");
             // A --data-dir that is itself a file is a bad argument (exit 2, in the table of bad arguments).
-            var refused = Path.Combine(folder, fault == "log-is-a-folder" ? Engine.Core.Log.FileName : LevelsData.FileName);
+            var refused = Path.Combine(folder, fault switch
+            {
+                "log-is-a-folder" => Engine.Core.Log.FileName,
+                "lock-is-a-folder" => DataFolderLock.FileName,
+                _ => LevelsData.FileName,
+            });
             Directory.CreateDirectory(refused);
 
             var (code, output, err) = Run([.. args, "--data-dir", folder]);
@@ -188,8 +258,8 @@ public class CliTests
             Assert.StartsWith("stackknocker: could not", line);
             Assert.Contains(refused, line);
             Assert.Contains("--data-dir", line);
-            // What the command did still comes out, as JSON.
-            using var _ = JsonDocument.Parse(output);
+            // What the command did still comes out, as JSON; without the lock it never began.
+            if (fault != "lock-is-a-folder") JsonDocument.Parse(output).Dispose();
         }
         finally
         {

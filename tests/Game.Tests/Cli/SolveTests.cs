@@ -66,7 +66,8 @@ public class SolveTests
         var file = Path.Combine(Path.GetTempPath(), "sk-solution-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            new SolutionFile("worm", 0, sky, 6, 0, 0, [], []).Write(file);
+            // A line written by hand has no reports of other seeds to measure again.
+            File.WriteAllText(file, JsonSerializer.Serialize(new { level = "worm", seed = 0, taps = sky }));
             var (code, output, _) = Run("solve", "worm", "--workers", "2", "--check", file);
             Assert.Equal(1, code);
             using var doc = JsonDocument.Parse(output);
@@ -87,9 +88,32 @@ public class SolveTests
     [InlineData("--beam", "solve", "worm", "--beam", "0")]
     [InlineData("--seeds: 'x' is not a whole number", "solve", "worm", "--seeds", "1,x")]
     [InlineData("no solution file 'missing.json'", "solve", "worm", "--check", "missing.json")]
+    [InlineData("it needs \"level\" and \"taps\"", "solve", "worm", "--check", "<no taps>")]
+    [InlineData("--out '/tmp' is a folder", "solve", "worm", "--out", "/tmp")]
+    [InlineData("--out '/no/such/folder/worm.json': no such folder", "solve", "worm", "--out", "/no/such/folder/worm.json")]
     public void A_bad_solve_argument_prints_one_line_naming_it_and_exits_2(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args);
+        var noTaps = Path.Combine(Path.GetTempPath(), "sk-solution-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(noTaps, """{"level": "worm", "seed": 0}""");
+        try
+        {
+            var (code, _, err) = Run(args.Select(a => a.Replace("<no taps>", noTaps)).ToArray());
+            Assert.Equal(GameCli.ExitUsage, code);
+            Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            File.Delete(noTaps);
+        }
+    }
+
+    [Theory]
+    [InlineData("not json", "input line 1 is not a candidate request")]
+    [InlineData("\n{}", "input line 2 is not a candidate request: it needs")]
+    [InlineData("""{"line": {"taps": ["0.5@1"], "drags": []}, "seed": 0, "stopAt": 1, "probeAt": []}""", "malformed tap '0.5@1'")]
+    public void A_worker_given_a_line_that_is_no_candidate_says_so_in_one_line_and_exits_2(string input, string expected)
+    {
+        var (code, _, err) = CliTests.RunWithInput(input, SolveWorker.CommandName, "worm");
         Assert.Equal(GameCli.ExitUsage, code);
         Assert.Contains(expected, Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }

@@ -32,6 +32,7 @@ public class LanguageTests
     [Theory]
     [InlineData("en")]
     [InlineData("xx")]
+    [InlineData("x\u001b[2Jx")]    // a prefs file edited by hand: stored as it is, logged with the control masked
     public void A_chosen_code_is_stored_as_given_and_the_next_start_uses_it_instead_of_the_device(string code)
     {
         var folder = Path.Combine(Path.GetTempPath(), "sk-lang-" + Guid.NewGuid().ToString("N"));
@@ -51,7 +52,7 @@ public class LanguageTests
             var restarted = next.StartManager();
             Assert.Equal("Hello", restarted.GetString(Key));
             Assert.Equal(code, next.Host.Prefs.GetString(Language.CustomLanguageKey));
-            Assert.Contains("[MyLog] ChangeLanguage " + code, next.Log);
+            Assert.Contains("[MyLog] ChangeLanguage " + Engine.Core.Log.Quote(code), next.Log);
             Assert.DoesNotContain("[MyLog] Select system language", next.Log);
         }
         finally

@@ -111,29 +111,55 @@ public sealed class SaveFaultTests : IDisposable
         Assert.False(File.Exists(stray));
     }
 
+    /// <summary>
+    /// A report only reads, so it may run beside a game or on a backup: a folder of damaged, missing and stray files
+    /// (and a game holding the lock) comes out of it exactly as it went in, with no lock file, log or copy made.
+    /// </summary>
     [Fact]
-    public void A_progress_report_beside_a_running_game_leaves_its_temporary_file_alone()
+    public void A_progress_report_reads_a_damaged_folder_beside_a_running_game_and_changes_nothing_in_it()
     {
         Directory.CreateDirectory(_folder);
-        var inFlight = PathOf(DataController.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
-        File.WriteAllText(inFlight, "a save being written");
+        File.WriteAllBytes(PathOf(DataController.FileName), Damage);
+        File.WriteAllBytes(PathOf(KeyValueStore.DefaultFileName), System.Text.Encoding.Latin1.GetBytes("{\"numLaunch\": 3, \"custom_language\": \"\u00e9\"}"));
+        File.WriteAllText(PathOf(DataController.FileName + "." + Guid.NewGuid().ToString("N") + ".tmp"), "a save being written");
+        var before = Snapshot();
+
+        var (code, output, err) = Cli.CliTests.Run("progress", "--data-dir", _folder);
+        Assert.True(code == 0, err);
+        Assert.Equal(before, Snapshot());
+        using (var report = System.Text.Json.JsonDocument.Parse(output))
+        {
+            Assert.True(report.RootElement.GetProperty("player").GetProperty("music").GetBoolean());
+            Assert.Equal(0, report.RootElement.GetProperty("stats")[1].GetProperty("attempts").GetInt32());
+        }
 
         using (Game.Cli.DataFolderLock.Acquire(_folder))
         {
+            before = Snapshot();
             Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
-            Assert.True(File.Exists(inFlight));
+            Assert.Equal(before, Snapshot());
         }
-
-        Assert.Equal(0, Cli.CliTests.Run("progress", "--data-dir", _folder).Code);
-        Assert.False(File.Exists(inFlight));
     }
 
-    [Fact]
-    public void A_damaged_prefs_file_is_logged_copied_and_replaced_by_defaults()
+    /// <summary>Every entry of the folder with its size, time and bytes (the held lock file's cannot be read): what a report must leave as it found it.</summary>
+    private string Snapshot() => string.Join("\n", Directory.GetFileSystemEntries(_folder).Order(StringComparer.Ordinal).Select(path =>
+        File.Exists(path)
+            ? $"{Path.GetFileName(path)} {new FileInfo(path).Length} {File.GetLastWriteTimeUtc(path):O} "
+              + (Path.GetFileName(path) == Game.Cli.DataFolderLock.FileName ? "" : Convert.ToHexString(File.ReadAllBytes(path)))
+            : $"{Path.GetFileName(path)}/"));
+
+    /// <summary>Written as Latin-1, so "\u00e9" is the single byte an editor in that encoding writes for "é".</summary>
+    [Theory]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"ru\"", "is not valid JSON")]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"\u00e9\"}", "not valid UTF-8")]
+    [InlineData("{\"numLaunch\": 7, \"custom_language\": \"\\ud800\"}", "not valid UTF-8")]
+    [InlineData("{\"numLaunch\": 1.5, \"tutorial_shoot\": true, \"custom_language\": \"ru\"}", "2 entries of a kind the game does not keep, skipped: numLaunch, tutorial_shoot.")]
+    public void A_damaged_prefs_file_is_logged_once_and_copied_before_the_game_replaces_it(string content, string reason)
     {
         Directory.CreateDirectory(_folder);
         var prefs = PathOf(KeyValueStore.DefaultFileName);
-        File.WriteAllText(prefs, "{\"numLaunch\": 7, \"custom_language\": \"ru\"");
+        var bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(prefs, bytes);
 
         using (var game = new GameHarness(_folder))
         {
@@ -143,8 +169,39 @@ public sealed class SaveFaultTests : IDisposable
 
         // The prefs are read before anything else, so the line is in the log file from the start.
         var log = File.ReadAllLines(PathOf(Engine.Core.Log.FileName));
-        Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
-        Assert.Equal("{\"numLaunch\": 7, \"custom_language\": \"ru\"", File.ReadAllText(Assert.Single(RescueCopies.Of(prefs))));
+        var line = Assert.Single(log, l => l.StartsWith("[MyLog] ") && l.Contains(KeyValueStore.DefaultFileName));
+        Assert.Contains(reason, line);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(RescueCopies.Of(prefs))));
+    }
+
+    [Fact]
+    public void A_save_that_is_a_link_to_a_file_elsewhere_stays_a_link_and_the_file_there_takes_the_progress()
+    {
+        var elsewhere = _folder + "-elsewhere";
+        Directory.CreateDirectory(_folder);
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            using (var game = new GameHarness(elsewhere)) game.BootToMenu();
+            var kept = Path.Combine(elsewhere, DataController.FileName);
+            File.CreateSymbolicLink(PathOf(DataController.FileName), kept);
+
+            using (var game = new GameHarness(_folder))
+            {
+                game.BootToMenu();
+                DataController.data!.perfectLevels[1] = 3;
+                DataController.data.Save();
+            }
+
+            Assert.Equal(kept, new FileInfo(PathOf(DataController.FileName)).LinkTarget);
+            using var again = new GameHarness(elsewhere);
+            again.BootToMenu();
+            Assert.Equal(3, DataController.data!.perfectLevels[1]);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     [Fact]

@@ -2,13 +2,16 @@ using System.Diagnostics;
 using System.Numerics;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Services;
+using StackKnocker.Engine.Storage;
 using StackKnocker.Game.Cli;
 
 namespace StackKnocker.Game.Tests.Progress;
 
 /// <summary>
-/// Real save files, mutated at random, fed to the stores' own loading: never an exception, never a hang, memory
-/// bounded, and the stores always left with values the game can use. CI runs a fixed seed and count; set
+/// Real save files, the key-value store and the remote settings' cache, mutated at random, fed to the game's own
+/// loading: never an exception, never a hang, memory bounded, and the stores always left with values the game can
+/// use (the settings' answer always comes). CI runs a fixed seed and count; set
 /// STACKKNOCKER_FUZZ_CASES to another count (0 for no end) and STACKKNOCKER_FUZZ_SEED to explore further.
 /// </summary>
 public sealed class SaveFuzzTests : IDisposable
@@ -50,13 +53,22 @@ public sealed class SaveFuzzTests : IDisposable
             File.WriteAllBytes(Path.Combine(_folder, file), mutated);
 
             var clock = Stopwatch.StartNew();
-            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            // The settings are read on a worker thread, so the whole process's allocations are counted.
+            var allocated = GC.GetTotalAllocatedBytes();
             var failure = Record.Exception(() =>
             {
-                if (file == DataController.FileName) data.Load();
-                else levels.Load();
+                switch (file)
+                {
+                    case DataController.FileName: data.Load(); break;
+                    case LevelsData.FileName: levels.Load(); break;
+                    case KeyValueStore.DefaultFileName:
+                        var prefs = KeyValueStore.Open(Path.Combine(_folder, file));
+                        Assert.All(prefs.Keys, key => Assert.True(prefs.GetValue(key) is int or string));
+                        break;
+                    default: Assert.True(SettingsAnswer(host), "the settings fetch never answered"); break;
+                }
             });
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            allocated = GC.GetTotalAllocatedBytes() - allocated;
 
             var what = $"case {n}, {file}, {mutated.Length} bytes: {Convert.ToHexString(mutated.AsSpan(0, Math.Min(mutated.Length, 64)))}";
             Assert.True(failure is null, $"{what}: {failure}");
@@ -83,8 +95,22 @@ public sealed class SaveFuzzTests : IDisposable
             for (var i = 0; i < stats.Stat.Count; i++) (stats.Stat[i].attempts, stats.Stat[i].record, stats.Stat[i].timeSpend) = (i * 3, i % 6, i * 2.5f);
             stats.Save();
         }
-        return [(DataController.FileName, File.ReadAllBytes(Path.Combine(_folder, DataController.FileName))),
-                (LevelsData.FileName, File.ReadAllBytes(Path.Combine(_folder, LevelsData.FileName)))];
+        // The cache holds what the settings server sent, byte for byte.
+        File.WriteAllText(Path.Combine(_folder, HttpRemoteSettings.CacheFileName), """{"Rate_Period": 45, "Show_InAppReview": true}""");
+        string[] files = [DataController.FileName, LevelsData.FileName, KeyValueStore.DefaultFileName, HttpRemoteSettings.CacheFileName];
+        return files.Select(f => (f, File.ReadAllBytes(Path.Combine(_folder, f)))).ToArray();
+    }
+
+    /// <summary>A fetch with no address reads the cache alone; whatever it holds, the answer comes.</summary>
+    private bool SettingsAnswer(GameHost host)
+    {
+        using var settings = new HttpRemoteSettings(null, Path.Combine(_folder, HttpRemoteSettings.CacheFileName), host.MainLoop, log: host.Log);
+        var answered = false;
+        settings.FetchCompleted += _ => answered = true;
+        settings.FetchConfigs(new object(), new object());
+        SpinWait.SpinUntil(() => host.MainLoop.Count > 0, HangLimit);
+        host.RunFrame(GameHost.HeadlessFrameSeconds);
+        return answered;
     }
 
     private static byte[] Mutate(byte[] original, Random random)

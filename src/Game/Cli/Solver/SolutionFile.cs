@@ -31,15 +31,20 @@ public sealed record SolutionFile(
     public static SolutionFile Read(string file)
     {
         if (!File.Exists(file)) throw new UsageException($"no solution file '{file}'");
+        SolutionFile? read;
         try
         {
-            return JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(file), Json)
-                ?? throw new UsageException($"'{file}' holds no solution");
+            read = JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(file), Json);
         }
         catch (JsonException e)
         {
-            throw new UsageException($"'{file}' is not a solution file: {e.Message}");
+            throw new UsageException($"'{file}' is not a solution file: {Engine.Core.Log.Quote(e.Message)}");
         }
+        if (read is null) throw new UsageException($"'{file}' holds no solution");
+        if (read.Level is null || read.Taps is null || read.Taps.Any(t => t is null))
+            throw new UsageException($"'{file}' is not a solution file: it needs \"level\" and \"taps\"");
+        // The reports are what a check measures again; a file without them has none to repeat.
+        return read with { Seeds = read.Seeds ?? [], TapMisses = read.TapMisses ?? [] };
     }
 
     public void Write(string file) => File.WriteAllText(file, JsonSerializer.Serialize(this, Json) + "\n");

@@ -14,17 +14,35 @@ public static class SolveWorker
 
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
+    /// <exception cref="UsageException">A line is not a candidate request (the message says which line and why).</exception>
     public static int Run(string level, string? contentRoot, TextReader input, TextWriter output)
     {
+        var number = 0;
         while (input.ReadLine() is { } line)
         {
+            number++;
             if (line.Length == 0) continue;
-            var request = JsonSerializer.Deserialize<CandidateRequest>(line, Json)
-                ?? throw new InvalidDataException("empty candidate request");
+            var request = Parse(line, number);
             var result = CandidateRun.Evaluate(level, request, contentRoot);
             output.WriteLine(JsonSerializer.Serialize(result, Json));
             output.Flush();
         }
         return 0;
+    }
+
+    private static CandidateRequest Parse(string line, int number)
+    {
+        CandidateRequest? request;
+        try
+        {
+            request = JsonSerializer.Deserialize<CandidateRequest>(line, Json);
+        }
+        catch (JsonException e)
+        {
+            throw new UsageException($"input line {number} is not a candidate request: {Engine.Core.Log.Quote(e.Message)}");
+        }
+        if (request?.Line?.Taps is null || request.Line.Drags is null || request.ProbeAt is null)
+            throw new UsageException($"input line {number} is not a candidate request: it needs \"line\" with \"taps\" and \"drags\", and \"probeAt\"");
+        return request;
     }
 }
