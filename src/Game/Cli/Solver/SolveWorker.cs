@@ -1,10 +1,12 @@
 using System.Text.Json;
+using StackKnocker.Game.Cli.Playtest;
 
 namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>
-/// The solver's helper process: reads one candidate request per line from standard input and answers each with
-/// one line on standard output, so start-up is paid once while every candidate still boots a fresh game.
+/// The solver's and the play-test's helper process: reads one request per line from standard input (a candidate,
+/// or a play-test run) and answers each with one line on standard output, so start-up is paid once while every
+/// candidate and run still boots a fresh game.
 /// </summary>
 public static class SolveWorker
 {
@@ -16,13 +18,14 @@ public static class SolveWorker
 
     public static int Run(string level, string? contentRoot, TextReader input, TextWriter output)
     {
+        var playtests = new PlaytestRun(contentRoot);
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
-            var request = JsonSerializer.Deserialize<CandidateRequest>(line, Json)
-                ?? throw new InvalidDataException("empty candidate request");
-            var result = CandidateRun.Evaluate(level, request, contentRoot);
-            output.WriteLine(JsonSerializer.Serialize(result, Json));
+            output.WriteLine(PlaytestMessage.Read(line) is { } run
+                ? JsonSerializer.Serialize(playtests.Play(run), Json)
+                : JsonSerializer.Serialize(CandidateRun.Evaluate(level, JsonSerializer.Deserialize<CandidateRequest>(line, Json)
+                    ?? throw new InvalidDataException("empty candidate request"), contentRoot), Json));
             output.Flush();
         }
         return 0;
