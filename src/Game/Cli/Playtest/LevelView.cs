@@ -113,14 +113,30 @@ public sealed class LevelView
         foreach (var offset in (ReadOnlySpan<Vector3>)[Vector3.Zero, new(0, e.Y, 0), new(0, -e.Y, 0), new(-e.X, 0, 0), new(e.X, 0, 0), new(0, 0, -e.Z), new(0, 0, e.Z)])
         {
             var point = bounds.Center + offset;
-            if (ToScreen(point) is null) continue;
-            var eye = camera.Transform.Position;
-            var toPoint = point - eye;
-            if (!_host.Physics.Raycast(eye, toPoint, toPoint.Length() + 1f, LayerMask.FromLayers(Layers.Default), out var hit, hitTriggers: false)) continue;
-            if (hit.Collider.GameObject == body.GameObject || hit.Rigidbody == body) return point;
+            if (ToScreen(point) is not null && InSight(camera.Transform.Position, point, body)) return point;
         }
         return null;
     }
+
+    /// <summary>Panes of glass hide nothing: a player sees through them to what stands behind.</summary>
+    private const int MostPanes = 4;
+
+    private bool InSight(Vector3 eye, Vector3 point, Rigidbody body)
+    {
+        var from = eye;
+        for (var pane = 0; pane <= MostPanes; pane++)
+        {
+            var toPoint = point - from;
+            if (!_host.Physics.Raycast(from, toPoint, toPoint.Length() + 1f, LayerMask.FromLayers(Layers.Default), out var hit, hitTriggers: false)) return false;
+            if (hit.Collider.GameObject == body.GameObject || hit.Rigidbody == body) return true;
+            if (!hit.Collider.CompareTag(Tags.Glass)) return false;
+            // A ray that starts inside a collider passes through it, so the next one looks on from within the pane.
+            from = hit.Point + Vector3.Normalize(toPoint) * PaneStep;
+        }
+        return false;
+    }
+
+    private const float PaneStep = 0.01f;
 
     /// <summary>Where the target's middle stands, whether or not it is in sight.</summary>
     public Vector3 Middle(int target) => _targets[target].GetComponent<Collider>()?.Bounds.Center ?? _targets[target].Transform.Position;
