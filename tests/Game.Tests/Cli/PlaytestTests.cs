@@ -74,6 +74,20 @@ public sealed class PlaytestTests : IDisposable
         return (result.Outcome, result.ShotsUsed);
     });
 
+    [Theory]
+    [InlineData("stonehendge")]
+    [InlineData("courtyard")]
+    public void With_a_steady_hand_on_the_recorded_seed_the_plan_plays_the_recorded_line_to_its_stars(string level)
+    {
+        // The shipped levels: a turning platform, and a free camera whose line turns the view.
+        var content = new GameOptions { DataFolder = "" }.ContentRoot;
+        var solution = SolutionFile.Read(SolutionFile.PathIn(content, level));
+        var plan = PlaytestRun.InScratchFolder(content, options => RecordedPlan.Measure(solution, options));
+        var result = PlaytestRun.InScratchFolder(content, options => Simulation.Run(options with { Seed = solution.Seed }, level, [], plan.Drags,
+            PlaytestRun.MaxSeconds, new PlanPlayer(plan, new HandError(new GameRandom(1), 0, 0))));
+        Assert.Equal((SimulationResult.Won, solution.ShotsUsed, solution.Stars), (result.Outcome, result.ShotsUsed, result.Stars));
+    }
+
     [Fact]
     public void The_naive_player_turns_a_free_camera_until_it_sees_a_target_and_wins()
     {
