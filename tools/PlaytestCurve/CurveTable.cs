@@ -13,12 +13,7 @@ public static class CurveTable
         var first = figures[0];
         text.AppendLine(Invariant($"Three-star rate, win rate and runs that never ended (cleared every target / spent every shot) of {first.Runs} runs a level per model."));
         text.AppendLine();
-        text.Append("| # | level |");
-        foreach (var model in models) text.Append($" {model} 3★ | {model} wins | {model} never ended |");
-        text.AppendLine();
-        text.Append("|---:|---|");
-        foreach (var _ in models) text.Append("---:|---:|---:|");
-        text.AppendLine();
+        Header(text, ["#", "level"], "|---:|---|", models, ["3★", "wins", "never ended"]);
         foreach (var level in byLevel)
         {
             text.Append(Invariant($"| {level.Key} | {level.First().Level} |"));
@@ -30,12 +25,7 @@ public static class CurveTable
             text.AppendLine();
         }
         text.AppendLine();
-        text.Append("| zone | levels |");
-        foreach (var model in models) text.Append($" {model} mean 3★ | {model} never ended |");
-        text.AppendLine();
-        text.Append("|---:|---:|");
-        foreach (var _ in models) text.Append("---:|---:|");
-        text.AppendLine();
+        Header(text, ["zone", "levels"], "|---:|---:|", models, ["mean 3★", "never ended"]);
         foreach (var zone in figures.GroupBy(f => f.Zone).OrderBy(g => g.Key))
         {
             text.Append(Invariant($"| {zone.Key} | {zone.Select(f => f.Number).Distinct().Count()} |"));
@@ -47,6 +37,18 @@ public static class CurveTable
             text.AppendLine();
         }
         return text.ToString();
+    }
+
+    /// <summary>A table's heading: its leading columns, then each model's columns, numbers right-aligned.</summary>
+    private static void Header(StringBuilder text, string[] leading, string leadingRule, IReadOnlyList<string> models, string[] perModel)
+    {
+        text.Append("| ").Append(string.Join(" | ", leading)).Append(" |");
+        foreach (var model in models)
+            foreach (var column in perModel) text.Append($" {model} {column} |");
+        text.AppendLine();
+        text.Append(leadingRule);
+        text.Insert(text.Length, "---:|", models.Count * perModel.Length);
+        text.AppendLine();
     }
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
