@@ -74,6 +74,17 @@ public sealed class PlaytestTests : IDisposable
         return (result.Outcome, result.ShotsUsed);
     });
 
+    [Fact]
+    public void A_tap_that_would_land_on_a_button_of_the_interface_lands_beside_it_and_the_level_plays_on()
+    {
+        // A recorded tap right on the pause button: a player aiming there still shoots, into the sky beside it.
+        var pause = new System.Numerics.Vector2(0.9f * 540, 0.06f * 960);
+        var plan = new RecordedPlan([new PlannedShot(pause, 1.0, null, null, 0, System.Numerics.Vector3.Zero)], []);
+        var result = PlaytestRun.InScratchFolder(_content, options =>
+            Simulation.Run(options, Lone, [], [], PlaytestRun.MaxSeconds, new PlanPlayer(plan, new HandError(new GameRandom(1), 0, 0))));
+        Assert.Equal((SimulationResult.Won, 2), (result.Outcome, result.ShotsUsed));
+    }
+
     [Theory]
     [InlineData("stonehendge")]
     [InlineData("courtyard")]

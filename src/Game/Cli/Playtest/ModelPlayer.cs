@@ -17,8 +17,9 @@ public abstract class ModelPlayer(HandError hand) : ISimulationWatcher
     /// <summary>A player looks again only once the tap before has gone through.</summary>
     private const double TapSettle = 0.1;
 
-    /// <summary>Fresh draws of the hand's error before a tap that would land on a control is given anyway.</summary>
-    private const int ControlRetries = 10;
+    /// <summary>A tap that would land on a button is moved off it by up to this many pixels, in these steps.</summary>
+    private const float ControlClearance = 96f, ControlStep = 4f;
+    private const int ControlDirections = 8;
 
     protected HandError Hand { get; } = hand;
 
@@ -60,12 +61,30 @@ public abstract class ModelPlayer(HandError hand) : ISimulationWatcher
     /// <summary>Gives a tap aimed at <paramref name="aim"/> (pixels) at <paramref name="time"/>, with the hand's aiming error.</summary>
     protected void Tap(Vector2 aim, double time)
     {
-        var landed = Hand.Land(aim, View.Width, View.Height);
-        // A player aims at the level, not at the buttons over it: a slip onto one is tried again.
-        for (var i = 0; i < ControlRetries && View.OnControl(landed); i++) landed = Hand.Land(aim, View.Width, View.Height);
+        var landed = OffTheControls(Hand.Land(aim, View.Width, View.Height));
         Script.Tap(time, landed);
         LastTap = time;
         _lastMove = time;
+    }
+
+    /// <summary>
+    /// A player aims at the level, not at the buttons over it (a tap there would pause or restart the level): a tap
+    /// that would land on one goes to the nearest point beside it instead.
+    /// </summary>
+    private Vector2 OffTheControls(Vector2 point)
+    {
+        if (!View.OnControl(point)) return point;
+        var screen = new Vector2(View.Width, View.Height);
+        for (var radius = ControlStep; radius <= ControlClearance; radius += ControlStep)
+        {
+            for (var k = 0; k < ControlDirections; k++)
+            {
+                var angle = k * 2 * MathF.PI / ControlDirections;
+                var moved = Vector2.Clamp(point + radius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), Vector2.Zero, screen);
+                if (!View.OnControl(moved)) return moved;
+            }
+        }
+        return point;
     }
 
     /// <summary>Scripts a camera turn (a drag) that starts at <paramref name="drag"/>'s time.</summary>
