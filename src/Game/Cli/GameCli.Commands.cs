@@ -1,5 +1,6 @@
 using System.CommandLine;
 using StackKnocker.Engine.Core;
+using StackKnocker.Game.Cli.Playtest;
 using StackKnocker.Game.Cli.Solver;
 
 namespace StackKnocker.Game.Cli;
@@ -84,6 +85,21 @@ public static partial class GameCli
                 ParseSeeds(parse.GetValue(seeds)), parse.GetValue(check), outFile, count, width), Console.Out);
         }));
         return solve;
+    }
+
+    private static Command PlaytestCommand()
+    {
+        var level = new Argument<string>("LEVEL") { Description = $"Level code or number, or {Playtest.PlaytestCommand.AllLevels} for every level in the table" };
+        var model = new Option<string>("--model") { Description = "The model player: plan (follows the recorded line), naive (aims at a target it sees) or random (taps anywhere on the build)", DefaultValueFactory = _ => PlayerModels.Plan };
+        var aimPx = new Option<float>("--aim-px") { Description = "Aiming error: Gaussian, this many pixels of the 540 x 960 screen on each axis", DefaultValueFactory = _ => 4f };
+        var timing = new Option<double>("--timing") { Description = "Timing error: Gaussian, this many game seconds", DefaultValueFactory = _ => 0.15 };
+        var runs = new Option<int>("--runs") { Description = "Runs per level, each on a seed of its own drawn from --seed", DefaultValueFactory = _ => 30 };
+        var workers = new Option<int>("--workers") { Description = "Worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var outFile = new Option<string?>("--out") { Description = "Also write the JSON lines to this file" };
+        var playtest = new Command("playtest", "Play levels many times with a model player's aiming and timing error; prints one JSON line per level") { level, model, aimPx, timing, runs, workers, outFile };
+        playtest.SetAction(parse => Guard(() => Playtest.PlaytestCommand.Run(new PlaytestArguments(parse.GetValue(level)!, parse.GetValue(model)!,
+            parse.GetValue(aimPx), parse.GetValue(timing), parse.GetValue(runs), SeedFor(parse, scripted: true), parse.GetValue(workers), parse.GetValue(outFile)), Console.Out)));
+        return playtest;
     }
 
     private static Command SolveWorkerCommand()

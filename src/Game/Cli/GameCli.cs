@@ -8,7 +8,7 @@ using StackKnocker.Engine.Storage;
 
 namespace StackKnocker.Game.Cli;
 
-/// <summary>The command line: play (default), play LEVEL, simulate, solve, screenshot and progress.</summary>
+/// <summary>The command line: play (default), play LEVEL, simulate, solve, playtest, screenshot and progress.</summary>
 public static partial class GameCli
 {
     public const int ExitUsage = 2;
@@ -62,6 +62,7 @@ public static partial class GameCli
         root.Add(SimulateCommand());
         root.Add(ScreenshotCommand());
         root.Add(SolveCommand());
+        root.Add(PlaytestCommand());
         root.Add(SolveWorkerCommand());
         root.Add(ProgressCommand());
 

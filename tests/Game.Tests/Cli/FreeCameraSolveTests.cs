@@ -10,13 +10,19 @@ namespace StackKnocker.Game.Tests.Cli;
 /// </summary>
 public sealed class FreeCameraSolveTests : IDisposable
 {
-    private const string Level = "peek";
+    internal const string Level = "peek";
     private readonly string _content = Path.Combine(Path.GetTempPath(), "sk-freecam-" + Guid.NewGuid().ToString("N"));
 
     public FreeCameraSolveTests()
     {
         CopyFolder(new GameOptions { DataFolder = "" }.ContentRoot, _content);
-        var scene = Path.Combine(_content, "scenes", Level + ".json");
+        BrickUpWindow(_content);
+    }
+
+    /// <summary>Puts a stone block into the window of "peek" in the content at <paramref name="content"/>.</summary>
+    internal static void BrickUpWindow(string content)
+    {
+        var scene = Path.Combine(content, "scenes", Level + ".json");
         var root = JsonNode.Parse(File.ReadAllText(scene))!;
         var platform = root["objects"]!.AsArray().First(o => (string?)o!["name"] == "Platform")!;
         var pane = JsonNode.Parse("""
@@ -61,7 +67,7 @@ public sealed class FreeCameraSolveTests : IDisposable
     private CandidateResult Evaluate(ScriptedLine line, IReadOnlyList<double>? probeAt = null) =>
         CandidateRun.Evaluate(Level, new CandidateRequest(line, 0, Simulation.DefaultSeconds, probeAt ?? []), _content);
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));

@@ -10,8 +10,8 @@ namespace StackKnocker.Game.Cli.Solver;
 /// </summary>
 public sealed class WorkerPool : IDisposable
 {
-    private readonly Channel<(CandidateRequest Request, TaskCompletionSource<CandidateResult> Done)> _queue =
-        Channel.CreateUnbounded<(CandidateRequest, TaskCompletionSource<CandidateResult>)>();
+    private readonly Channel<(string Request, TaskCompletionSource<string> Done)> _queue =
+        Channel.CreateUnbounded<(string, TaskCompletionSource<string>)>();
     private readonly List<Process> _processes = [];
     private readonly List<Task> _loops = [];
     private long _evaluated;
@@ -32,11 +32,15 @@ public sealed class WorkerPool : IDisposable
 
     public long Evaluated => Interlocked.Read(ref _evaluated);
 
-    public Task<CandidateResult> Evaluate(CandidateRequest request)
+    public Task<CandidateResult> Evaluate(CandidateRequest request) => Ask<CandidateResult>(request);
+
+    /// <summary>Any request a worker answers (a candidate, or a play-test run), one line of JSON each way.</summary>
+    public async Task<TResult> Ask<TResult>(object request)
     {
-        var done = new TaskCompletionSource<CandidateResult>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_queue.Writer.TryWrite((request, done))) done.SetException(new ObjectDisposedException(nameof(WorkerPool)));
-        return done.Task;
+        var done = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_queue.Writer.TryWrite((JsonSerializer.Serialize(request, request.GetType(), SolveWorker.Json), done)))
+            done.SetException(new ObjectDisposedException(nameof(WorkerPool)));
+        return JsonSerializer.Deserialize<TResult>(await done.Task, SolveWorker.Json)!;
     }
 
     public CandidateResult[] EvaluateAll(IEnumerable<CandidateRequest> requests) => Task.WhenAll(requests.Select(Evaluate)).GetAwaiter().GetResult();
@@ -47,11 +51,11 @@ public sealed class WorkerPool : IDisposable
         {
             try
             {
-                await process.StandardInput.WriteLineAsync(JsonSerializer.Serialize(request, SolveWorker.Json));
+                await process.StandardInput.WriteLineAsync(request);
                 await process.StandardInput.FlushAsync();
                 var line = await process.StandardOutput.ReadLineAsync()
                     ?? throw new InvalidOperationException("a solver worker stopped: " + await process.StandardError.ReadToEndAsync());
-                done.SetResult(JsonSerializer.Deserialize<CandidateResult>(line, SolveWorker.Json)!);
+                done.SetResult(line);
                 Interlocked.Increment(ref _evaluated);
             }
             catch (Exception e)
