@@ -166,8 +166,19 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
         Rl.SetTraceLogLevel(RaylibLog.Level);
         if (!Rl.IsWindowReady())
             throw new PlatformUnavailableException($"Could not open a {options.Width}×{options.Height} OpenGL 3.3 window on this display.");
+        SetIcon(options.IconPath);
         // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Rl.LoadImage(path);
+        // The window system takes 8-bit RGBA only.
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ public static class DesktopCommands
     {
         StartupProfile.Start(options.DataFolder, "play");
         var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
-        return WithWindow(new RaylibPlatformOptions(ProductName(options)), platform =>
+        return WithWindow(WindowOptions(options), platform =>
         {
             // The window game's log goes to its file only: a player who started it from a terminal sees no chatter.
             using var session = new GameSession(platform, options with { LogConsole = LogConsole.None });
@@ -39,7 +39,7 @@ public static class DesktopCommands
         StartupProfile.Start(options.DataFolder, "screenshot");
         var sceneIndex = ResolveScene(options, scene);
 
-        var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };
+        var windowOptions = WindowOptions(options) with { Width = size.Width, Height = size.Height, FixedSize = true };
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
@@ -71,7 +71,10 @@ public static class DesktopCommands
         using (platform) return run(platform);
     }
 
-    private static string ProductName(GameOptions options) => AppInfo.Load(options.ContentRoot).ProductName;
+    public const string IconPath = "ui/app_icon.png";
+
+    private static RaylibPlatformOptions WindowOptions(GameOptions options) =>
+        new(AppInfo.Load(options.ContentRoot).WindowTitle) { IconPath = Path.Combine(options.ContentRoot, IconPath) };
 
     private static int ResolveScene(GameOptions options, string scene) =>
         GameSession.ResolveScene(new ContentLibrary(options.ContentRoot).SceneNames, scene);
