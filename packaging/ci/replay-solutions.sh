@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Replays every recorded solution (content/solutions/*.json: its seed, taps and camera drags) with GAME's
+# `simulate` and checks that each ends in a win with the recorded shots and three stars. With REFERENCE (another
+# build of the game, e.g. `dotnet src/Game/bin/Release/net10.0/stackknocker.dll`) each outcome line must also be
+# the same, to the game second, as that build prints. Usage: replay-solutions.sh SOLUTIONS_FOLDER GAME [REFERENCE]
+set -euo pipefail
+solutions=$1 game=$2 reference=${3:-}
+workers=${REPLAY_WORKERS:-4}
+
+replay_one() {
+  local file=$1 game=$2 reference=$3 level seed shots args line expected
+  level=$(jq -r .level "$file")
+  seed=$(jq -r .seed "$file")
+  shots=$(jq -r .shotsUsed "$file")
+  args=(simulate "$level" --seed "$seed")
+  while read -r tap; do [ -n "$tap" ] && args+=(--tap "$tap"); done < <(jq -r '.taps[]?' "$file")
+  while read -r drag; do [ -n "$drag" ] && args+=(--drag "$drag"); done < <(jq -r '.drags[]?' "$file")
+  # shellcheck disable=SC2086
+  line=$($game "${args[@]}")
+  if [ "$(jq -r '"\(.outcome) \(.shotsUsed) \(.stars)"' <<<"$line")" != "won $shots 3" ]; then
+    echo "FAIL $level: $line (recorded: won with $shots shots, 3 stars)"
+    return 1
+  fi
+  if [ -n "$reference" ]; then
+    # shellcheck disable=SC2086
+    expected=$($reference "${args[@]}")
+    [ "$line" = "$expected" ] || { echo "FAIL $level: $line, but the reference build prints $expected"; return 1; }
+  fi
+  echo "ok   $level: $line"
+}
+export -f replay_one
+
+files=("$solutions"/*.json)
+[ -e "${files[0]}" ] || { echo "replay-solutions.sh: no solutions in $solutions" >&2; exit 1; }
+failed=0
+printf '%s\n' "${files[@]}" | xargs -P "$workers" -I{} bash -c 'replay_one "$@"' _ {} "$game" "$reference" || failed=1
+[ $failed -eq 0 ] || { echo "replay-solutions.sh: some recorded solutions did not replay (above)" >&2; exit 1; }
+echo "replay-solutions.sh: all ${#files[@]} recorded solutions won with three stars"
