@@ -21,7 +21,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;
     private readonly RaylibInput _input = new();
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly List<UiDrawCommand> _uiCommands = [];
@@ -34,7 +34,18 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     public RaylibPlatform(RaylibPlatformOptions options)
     {
         _options = options;
-        OpenWindow(options);
+        // Before the prefetch's threads call into raylib, which would otherwise print its chatter.
+        Rl.SetTraceLogLevel(RaylibLog.Level);
+        _textures = new TextureCache(options.PrefetchTextures.Count > 0 ? new TexturePrefetch(options.PrefetchTextures) : null);
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            _textures.Dispose();
+            throw;
+        }
         try
         {
             _scene = new SceneRenderer(_textures);
