@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
 # Replays every recorded solution (content/solutions/*.json: its seed, taps and camera drags) with GAME's
-# `simulate` and checks that each ends in a win with the recorded shots and three stars. With REFERENCE (another
-# build of the game, e.g. `dotnet src/Game/bin/Release/net10.0/stackknocker.dll`) each outcome line must also be
-# the same, to the game second, as that build prints. Usage: replay-solutions.sh SOLUTIONS_FOLDER GAME [REFERENCE]
+# `simulate` and checks that each ends in a win with the recorded shots and three stars. With --keep FOLDER each
+# outcome line is kept there; with --same-as FOLDER each must also be the line kept there, to the game second (so
+# one build can be held to another's lines, e.g. a package to `dotnet run`'s).
+# Usage: replay-solutions.sh SOLUTIONS_FOLDER GAME [--keep FOLDER | --same-as FOLDER]
 set -euo pipefail
-solutions=$1 game=$2 reference=${3:-}
+solutions=$1 game=$2 mode=${3:-} lines=${4:-}
 workers=${REPLAY_WORKERS:-4}
+[ -z "$mode" ] || [ "$mode" = --keep ] || [ "$mode" = --same-as ] || { echo "replay-solutions.sh: unknown option $mode" >&2; exit 2; }
+[ "$mode" != --keep ] || mkdir -p "$lines"
 
 replay_one() {
-  local file=$1 game=$2 reference=$3 level seed shots args line expected
+  local file=$1 game=$2 mode=$3 lines=$4 level seed shots args line expected
   level=$(jq -r .level "$file")
   seed=$(jq -r .seed "$file")
   shots=$(jq -r .shotsUsed "$file")
@@ -21,10 +24,11 @@ replay_one() {
     echo "FAIL $level: $line (recorded: won with $shots shots, 3 stars)"
     return 1
   fi
-  if [ -n "$reference" ]; then
-    # shellcheck disable=SC2086
-    expected=$($reference "${args[@]}")
-    [ "$line" = "$expected" ] || { echo "FAIL $level: $line, but the reference build prints $expected"; return 1; }
+  if [ "$mode" = --keep ]; then
+    echo "$line" > "$lines/$level.line"
+  elif [ "$mode" = --same-as ]; then
+    expected=$(cat "$lines/$level.line" 2>/dev/null || echo "nothing")
+    [ "$line" = "$expected" ] || { echo "FAIL $level: $line, but the other build printed $expected"; return 1; }
   fi
   echo "ok   $level: $line"
 }
@@ -33,6 +37,6 @@ export -f replay_one
 files=("$solutions"/*.json)
 [ -e "${files[0]}" ] || { echo "replay-solutions.sh: no solutions in $solutions" >&2; exit 1; }
 failed=0
-printf '%s\n' "${files[@]}" | xargs -P "$workers" -I{} bash -c 'replay_one "$@"' _ {} "$game" "$reference" || failed=1
+printf '%s\n' "${files[@]}" | xargs -P "$workers" -I{} bash -c 'replay_one "$@"' _ {} "$game" "$mode" "$lines" || failed=1
 [ $failed -eq 0 ] || { echo "replay-solutions.sh: some recorded solutions did not replay (above)" >&2; exit 1; }
 echo "replay-solutions.sh: all ${#files[@]} recorded solutions won with three stars"

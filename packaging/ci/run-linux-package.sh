@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Unpacks the linux-x64 package and runs it as a player's machine would, with no `dotnet` on the PATH: every
-# recorded solution replayed by its `simulate` (the same lines as REFERENCE prints, when given), and the menu's
-# first frame under a virtual screen, which must not be blank. Usage: run-linux-package.sh ARCHIVE [REFERENCE]
+# recorded solution replayed by its `simulate` (to the same lines as REFERENCE prints, when given: another build
+# of the game, run first, with dotnet), and the menu's first frame under a virtual screen, which must not be
+# blank. Usage: run-linux-package.sh ARCHIVE [REFERENCE]
 set -euo pipefail
 here=$(cd "$(dirname "$0")" && pwd)
 root=$(cd "$here/../.." && pwd)
@@ -29,8 +30,13 @@ if "${no_dotnet[@]}" bash -c 'command -v dotnet' >/dev/null; then
   exit 1
 fi
 
+same=()
+if [ -n "$reference" ]; then
+  "$here/replay-solutions.sh" "$root/content/solutions" "$reference" --keep "$work/lines" >/dev/null
+  same=(--same-as "$work/lines")
+fi
 # The package's game is found on the PATH, not by a path into the unpacked folder, as a player starts it.
-"${no_dotnet[@]}" PATH="$(dirname "$game"):$bin" "$here/replay-solutions.sh" "$root/content/solutions" stackknocker "$reference"
+"${no_dotnet[@]}" PATH="$(dirname "$game"):$bin" "$here/replay-solutions.sh" "$root/content/solutions" stackknocker "${same[@]}"
 
 png="$work/menu.png"
 "${no_dotnet[@]}" xvfb-run -a -s "-screen 0 1280x1024x24" "$game" screenshot menu --after 1 --data-dir "$work/data" --out "$png"
