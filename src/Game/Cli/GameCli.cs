@@ -59,6 +59,7 @@ public static partial class GameCli
         root.Add(ScreenshotCommand());
         root.Add(SolveCommand());
         root.Add(SolveWorkerCommand());
+        root.Add(StartupRecordCommand());
         root.Add(ProgressCommand());
 
         var parsed = root.Parse(args);
