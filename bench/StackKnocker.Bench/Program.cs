@@ -1,7 +1,7 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll] | frames [LEVEL] | campaign | poses
+    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll | GAME] | frames [LEVEL] | campaign | poses
       speed    game seconds simulated per wall-clock second, per level (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)

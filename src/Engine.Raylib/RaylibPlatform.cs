@@ -21,7 +21,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;
     private readonly RaylibInput _input = new();
-    private readonly TextureCache _textures = new();
+    private readonly TextureCache _textures;
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly List<UiDrawCommand> _uiCommands = [];
@@ -34,7 +34,18 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     public RaylibPlatform(RaylibPlatformOptions options)
     {
         _options = options;
-        OpenWindow(options);
+        // Before the prefetch's threads call into raylib, which would otherwise print its chatter.
+        Rl.SetTraceLogLevel(RaylibLog.Level);
+        _textures = new TextureCache(options.PrefetchTextures.Count > 0 ? new TexturePrefetch(options.PrefetchTextures) : null);
+        try
+        {
+            OpenWindow(options);
+        }
+        catch
+        {
+            _textures.Dispose();
+            throw;
+        }
         try
         {
             _scene = new SceneRenderer(_textures);
@@ -166,8 +177,19 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
         Rl.SetTraceLogLevel(RaylibLog.Level);
         if (!Rl.IsWindowReady())
             throw new PlatformUnavailableException($"Could not open a {options.Width}×{options.Height} OpenGL 3.3 window on this display.");
+        SetIcon(options.IconPath);
         // Escape belongs to the game (back / pause), not to raylib's quit shortcut.
         Rl.SetExitKey(KeyboardKey.Null);
+    }
+
+    private static void SetIcon(string? path)
+    {
+        if (path is null || !File.Exists(path)) return;
+        var image = Rl.LoadImage(path);
+        // The window system takes 8-bit RGBA only.
+        Rl.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Rl.SetWindowIcon(image);
+        Rl.UnloadImage(image);
     }
 
     public void Dispose()

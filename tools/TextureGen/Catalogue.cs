@@ -5,6 +5,9 @@ namespace StackKnocker.Tools.TextureGen;
 /// <summary>Every picture the tool writes, with its path under the content folder.</summary>
 public static class Catalogue
 {
+    /// <summary>Large enough for any title bar or task bar; the packages carry the other sizes.</summary>
+    private const int AppIconSize = 128;
+
     public static IReadOnlyList<Picture> All { get; } =
     [
         new("textures/target.png", "target block face: red with a white bullseye and a dark outline", BlockFaces.Target),
@@ -52,6 +55,7 @@ public static class Catalogue
         new("ui/icon_clock.png", "time spent glyph: clock face", MenuPictures.Clock),
         new("ui/switch_off.png", "option switch, off: grey track, knob at the left", MenuPictures.SwitchOff),
         new("ui/switch_on.png", "option switch, on: green track, knob at the right", MenuPictures.SwitchOn),
+        new("ui/app_icon.png", "the app's window icon: the target block's face", () => BlockFaces.Target(AppIconSize)),
         new("ui/shadow.png", "nine-slice soft shadow: black fading out over the outer 24 px", MenuPictures.Shadow),
     ];
 }

@@ -1,9 +1,17 @@
 using StackKnocker.Tools.TextureGen;
+using StackKnocker.Tools.TextureGen.Desktop;
 using StackKnocker.Tools.TextureGen.Png;
 using StackKnocker.Tools.TextureGen.Raster;
 
 const string SheetOption = "--sheet";
-const string Usage = "usage: TextureGen <content folder> [--sheet <contact sheet .png>]";
+const string IconsOption = "--icons";
+const string Usage = "usage: TextureGen <content folder> [--sheet <contact sheet .png>] | --icons <folder>";
+
+if (args is [IconsOption, var iconFolder])
+{
+    foreach (var written in AppIcon.WriteAll(iconFolder)) Console.WriteLine($"{written} {new FileInfo(written).Length,7} bytes");
+    return 0;
+}
 
 if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != SheetOption))
 {

@@ -7,7 +7,7 @@ namespace StackKnocker.Engine.Raylib.Rendering;
 /// Uploads engine textures on first use (repeat wrap, mipmaps, filtered) and keeps the GPU handle in
 /// <see cref="EngineTexture.BackendHandle"/>; forgets them all when the window closes.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(TexturePrefetch? prefetch = null) : IDisposable
 {
     /// <summary>Our GPU handle; a handle of another type (or another window's) is replaced.</summary>
     private sealed class Handle(TextureCache owner, Texture2D texture, bool opaque)
@@ -27,11 +27,7 @@ internal sealed unsafe class TextureCache : IDisposable
     private Handle Load(EngineTexture texture)
     {
         if (texture.BackendHandle is Handle known && known.Owner == this) return known;
-        var image = Rl.LoadImage(texture.FilePath);
-        if (image.Width == 0) throw new FileNotFoundException($"{texture.FilePath}: could not load texture '{texture.ResourcePath}'.", texture.FilePath);
-        var opaque = IsOpaque(image);
-        // Mipmaps made on the CPU and uploaded with the picture: a software GL driver takes many times longer to make them.
-        Rl.ImageMipmaps(ref image);
+        var (image, opaque) = prefetch?.Take(texture.FilePath) ?? Decode(texture);
         var gpu = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
         if (gpu.Id == 0) throw new FileNotFoundException($"{texture.FilePath}: could not upload texture '{texture.ResourcePath}'.", texture.FilePath);
@@ -41,6 +37,16 @@ internal sealed unsafe class TextureCache : IDisposable
         texture.BackendHandle = handle;
         _loaded.Add(texture);
         return handle;
+    }
+
+    private static TexturePrefetch.Decoded Decode(EngineTexture texture)
+    {
+        var image = Rl.LoadImage(texture.FilePath);
+        if (image.Width == 0) throw new FileNotFoundException($"{texture.FilePath}: could not load texture '{texture.ResourcePath}'.", texture.FilePath);
+        var opaque = IsOpaque(image);
+        // Mipmaps made on the CPU and uploaded with the picture: a software GL driver takes many times longer to make them.
+        Rl.ImageMipmaps(ref image);
+        return new TexturePrefetch.Decoded(image, opaque);
     }
 
     /// <summary>A picture with no alpha channel is opaque; otherwise every texel's alpha is read.</summary>
@@ -71,5 +77,6 @@ internal sealed unsafe class TextureCache : IDisposable
             }
         }
         _loaded.Clear();
+        prefetch?.Dispose();
     }
 }

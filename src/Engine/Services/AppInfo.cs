@@ -11,6 +11,9 @@ public sealed record AppInfo(string ProductName, string Version, string Identifi
 {
     public const string FileName = "app.json";
 
+    /// <summary>The window's title: the same name and version the options' version line shows.</summary>
+    public string WindowTitle => ProductName + " " + Version;
+
     public static AppInfo Load(string contentRoot)
     {
         var path = Path.Combine(contentRoot, FileName);

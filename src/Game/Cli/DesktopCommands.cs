@@ -11,11 +11,15 @@ public static class DesktopCommands
 {
     public const string SeedLogPrefix = "Random seed ";
 
+    /// <summary>The names under which each window command keeps its records of what its start needs.</summary>
+    private const string PlayCommand = "play", ScreenshotCommand = "screenshot";
+
     public static int Play(GameOptions options, string? level)
     {
-        StartupProfile.Start(options.DataFolder, "play");
+        StartupProfile.Start(options.DataFolder, PlayCommand);
+        StartupReadahead.Start(options.DataFolder, PlayCommand, options.ContentRoot);
         var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
-        return WithWindow(new RaylibPlatformOptions(ProductName(options)), platform =>
+        return WithWindow(WindowOptions(options), platform =>
         {
             // The window game's log goes to its file only: a player who started it from a terminal sees no chatter.
             using var session = new GameSession(platform, options with { LogConsole = LogConsole.None });
@@ -28,6 +32,7 @@ public static class DesktopCommands
             session.Boot();
             if (levelIndex is { } index) host.Scenes.LoadScene(index);
             DesktopRunner.Run(host);
+            StartupReadahead.Record(options.DataFolder, PlayCommand);
             host.Quit();
             return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
@@ -36,10 +41,11 @@ public static class DesktopCommands
     public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
         IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
     {
-        StartupProfile.Start(options.DataFolder, "screenshot");
+        StartupProfile.Start(options.DataFolder, ScreenshotCommand);
+        StartupReadahead.Start(options.DataFolder, ScreenshotCommand, options.ContentRoot);
         var sceneIndex = ResolveScene(options, scene);
 
-        var windowOptions = new RaylibPlatformOptions(ProductName(options)) { Width = size.Width, Height = size.Height, FixedSize = true };
+        var windowOptions = WindowOptions(options) with { Width = size.Width, Height = size.Height, FixedSize = true };
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
@@ -52,6 +58,7 @@ public static class DesktopCommands
             run.Start();
             run.Run(after);
             platform.CaptureFrame(output);
+            StartupReadahead.Record(options.DataFolder, ScreenshotCommand);
             return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }
@@ -71,7 +78,18 @@ public static class DesktopCommands
         using (platform) return run(platform);
     }
 
-    private static string ProductName(GameOptions options) => AppInfo.Load(options.ContentRoot).ProductName;
+    public const string IconPath = "ui/app_icon.png";
+
+    /// <summary>The folders of the pictures the menu and the levels draw from their first frame.</summary>
+    private static readonly string[] PictureFolders = ["ui", "textures", "LevelThumbs"];
+
+    private static RaylibPlatformOptions WindowOptions(GameOptions options) =>
+        new(AppInfo.Load(options.ContentRoot).WindowTitle)
+        {
+            IconPath = Path.Combine(options.ContentRoot, IconPath),
+            PrefetchTextures = [.. PictureFolders.Select(f => Path.Combine(options.ContentRoot, f)).Where(Directory.Exists)
+                .SelectMany(f => Directory.EnumerateFiles(f, "*.png").Order(StringComparer.Ordinal))],
+        };
 
     private static int ResolveScene(GameOptions options, string scene) =>
         GameSession.ResolveScene(new ContentLibrary(options.ContentRoot).SceneNames, scene);

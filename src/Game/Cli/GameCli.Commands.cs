@@ -112,6 +112,15 @@ public static partial class GameCli
         return worker;
     }
 
+    private static Command StartupRecordCommand()
+    {
+        var folder = new Argument<string>("FOLDER");
+        var record = new Command(StartupProfile.RecordCommand, "Write the build's record of what a start compiles into FOLDER") { folder };
+        record.Hidden = true;
+        record.SetAction(parse => Guard(() => WithDataFolder(parse, options => StartupProfile.Record(options, parse.GetValue(folder)!))));
+        return record;
+    }
+
     private static Command ProgressCommand()
     {
         // Reading needs no lock: every save replaces its file whole, so a running game never shows a half-written one.

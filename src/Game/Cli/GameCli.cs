@@ -64,6 +64,7 @@ public static partial class GameCli
         root.Add(SolveCommand());
         root.Add(PlaytestCommand());
         root.Add(SolveWorkerCommand());
+        root.Add(StartupRecordCommand());
         root.Add(ProgressCommand());
 
         var parsed = root.Parse(args);

@@ -32,23 +32,27 @@ public static class BlockFaces
     private static readonly Rgba GlassBottom = Rgba.Hex(0x9FE4F2);
     private static readonly Rgba GlassOutline = Rgba.Hex(0x5DB8D0);
 
-    public static Canvas Target()
+    public static Canvas Target() => Target(Size);
+
+    /// <summary>The target face at any size, its rim and shadow scaled with it (the app's icon is this face).</summary>
+    public static Canvas Target(int size)
     {
-        const float bevelWidth = 16f;
-        const float outlineWidth = 6f;
-        const float shadowOffset = 4f;
+        float scale = size / (float)Size;
+        float bevelWidth = 16f * scale;
+        float outlineWidth = 6f * scale;
+        float shadowOffset = 4f * scale;
         // Radii of the bullseye's rings from the outside in, as fractions of the face size.
         float[] rings = [0.39f, 0.29f, 0.19f, 0.085f];
 
-        var canvas = new Canvas(Size, Size);
-        float mid = Size / 2f;
+        var canvas = new Canvas(size, size);
+        float mid = size / 2f;
         canvas.PaintAll((x, y) => Rgba.Lerp(TargetGlow, TargetRed, Math.Min(Vector2.Distance(new(x, y), new(mid, mid)) / mid, 1f)));
         Bevel.Draw(canvas, bevelWidth, outlineWidth, TargetOutline);
 
-        canvas.Fill(Shape.Circle(mid + shadowOffset, mid + shadowOffset, rings[0] * Size), DropShadow);
+        canvas.Fill(Shape.Circle(mid + shadowOffset, mid + shadowOffset, rings[0] * size), DropShadow);
         for (int i = 0; i < rings.Length; i++)
         {
-            canvas.Fill(Shape.Circle(mid, mid, rings[i] * Size), i % 2 == 0 ? Rgba.White : TargetRed);
+            canvas.Fill(Shape.Circle(mid, mid, rings[i] * size), i % 2 == 0 ? Rgba.White : TargetRed);
         }
 
         return canvas;
