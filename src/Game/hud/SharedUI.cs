@@ -38,6 +38,18 @@ public partial class SharedUI : Component
     public const string TutorialRedKey = "tutorial_red";
     public const string TutorialBlueKey = "tutorial_blue";
 
+    /// <summary>
+    /// Height in canvas units of the interface's bands along the top (the buttons, and the wind indicator in a wide
+    /// window) and the bottom (the ammunition row with its stars) of a level, with a little room to spare.
+    /// </summary>
+    public const float HudBandUnits = 195f;
+
+    /// <summary>From this width-to-height ratio on, the wind indicator moves up between the buttons.</summary>
+    public const float WideFromAspect = 1f;
+
+    /// <summary>The wind indicator's place in a wide window: in the row of buttons, level with them.</summary>
+    public static readonly Vector2 WideWindPosition = new(0f, -110f);
+
     public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey, DragHintKey];
 
     public Canvas? sharedCanvas;
@@ -67,6 +79,7 @@ public partial class SharedUI : Component
 
     private readonly List<Image> _pauseImages = [];
     private readonly List<(Image Image, float Alpha, Tween Fade)> _pauseFades = [];
+    private Vector2 _windPosition;
     private Action? _loadMenuDelayed;
     private Action? _showTutorialGreen;
 
@@ -75,6 +88,16 @@ public partial class SharedUI : Component
         _loadMenuDelayed = LoadMenuDelayed;
         _showTutorialGreen = ShowTutorialGreen;
         _hideSaveNotice = HideSaveNotice;
+        if (wind?.RectTransform is { } windRect) _windPosition = windRect.anchoredPosition;
+        CollectCards();
+    }
+
+    /// <summary>A wide window has room between the buttons, and none over the level, for the wind indicator.</summary>
+    private void PlaceWind()
+    {
+        if (wind?.RectTransform is not { } windRect) return;
+        var screen = Host.Screen;
+        windRect.anchoredPosition = screen.Width >= screen.Height * WideFromAspect ? WideWindPosition : _windPosition;
     }
 
     /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>
@@ -85,6 +108,7 @@ public partial class SharedUI : Component
         StarsTotalBlock!.SetActive(false);
         CompleteView!.SetActive(false);
         ResetDragHint();
+        ResetCards();
 
         var scene = Host.Scenes.ActiveScene;
         if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
@@ -236,6 +260,7 @@ public partial class SharedUI : Component
     {
         ShowSaveNoticeOnce();
         OfferDragHint();
+        PlaceWind();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
         if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)
@@ -248,6 +273,9 @@ public partial class SharedUI : Component
         else if (input.GetKeyDown(Key.M) || input.GetKeyDown(Key.Backspace)) LoadMenu();
         else if (CompleteView!.ActiveSelf && (input.GetKeyDown(Key.Space) || (!alt && input.GetKeyDown(Key.Enter)))) GoOn();
     }
+
+    // After the delayed calls, so a card one of them shows is placed before it is drawn.
+    protected override void LateUpdate() => PlaceShownCards();
 
     /// <summary>The result screen's way forward: the next level where it offers one, else the level again.</summary>
     private void GoOn()

@@ -132,6 +132,9 @@ public partial class GameController : Component
     public const float DrawReachBeyondVolume = 5f;
 
     private Camera? _camera;
+
+    /// <summary>The meshes of the blocks that decide the level (targets, must-stay, must-not-touch), as it started.</summary>
+    public IReadOnlyList<MeshRenderer> DecidingRenderers { get; private set; } = [];
     private float _contentFarClip;
 
     /// <summary>A landscape window closes in on the level instead of showing it small between wide empty sides.</summary>
@@ -142,7 +145,12 @@ public partial class GameController : Component
         _contentFarClip = _camera.farClip;
         var renderers = new List<MeshRenderer>();
         Host.Objects.FindObjectsOfType(renderers);
-        _camera.KeepInView(PortraitAspect, renderers);
+        DecidingRenderers = renderers.FindAll(r => r.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne
+            || r.Transform.Parent?.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne);
+        _camera.KeepInView(PortraitAspect, renderers, DecidingRenderers);
+        var canvas = Service.instance!.ui!.sharedCanvas;
+        // A wide window keeps what decides the level clear of the buttons along the top and the ammunition below.
+        if (canvas is not null) _camera.ClearShareFor = aspect => SharedUI.HudBandUnits * canvas.HeightShareOfUnit(aspect);
         KeepDrawReach();
     }
 
