@@ -19,6 +19,11 @@ public sealed class ScriptedInput : InputSource
     /// <summary>A key event presses <see cref="Key"/> with <see cref="Modifier"/> held, if any.</summary>
     public readonly record struct Event(double Time, Action Kind, Vector2 Position, Key Key = Key.None, Key Modifier = Key.None);
 
+    /// <summary>Plays the part of a touch screen instead of a mouse (the platform's pointer wording follows).</summary>
+    public bool TouchScreen { get; set; }
+
+    public override bool IsTouchScreen => TouchScreen;
+
     private readonly List<Event> _events = [];
     private int _next;
     private Vector2 _position;
