@@ -5,7 +5,7 @@ using StackKnocker.Engine.UI;
 namespace StackKnocker.Game;
 
 /// <summary>
-/// Tutorial cards and hints are made for the portrait screen; in another window shape they would sit on the level.
+/// Tutorial cards, hints and the line over the balls are made for the portrait screen; in another window shape they would sit on the level.
 /// When one first shows in a level it keeps its own place if that leaves every target, must-stay and must-not-touch
 /// block in sight, else it takes the nearest place that does, shrunk if it must.
 /// </summary>
@@ -31,6 +31,8 @@ public partial class SharedUI
         {
             if (overlay?.Transform.Find("Card")?.GameObject.GetComponent<RectTransform>() is { } card) _cards.Add((card, card.anchoredPosition, card.Transform.LocalScale));
         }
+        // The line over the balls gives way the same way, where a short window leaves the balls no room above them.
+        if (StarsLegend?.GetComponent<RectTransform>() is { } legend) _cards.Add((legend, legend.anchoredPosition, legend.Transform.LocalScale));
     }
 
     private void ResetCards()
@@ -49,7 +51,15 @@ public partial class SharedUI
         if (GameController.instance is not { Started: true } controller || Host.Render.MainCamera is not { } camera) return;
         foreach (var (card, position, scale) in _cards)
         {
-            if (!card.GameObject.ActiveInHierarchy || _placedCards.Contains(card)) continue;
+            if (!card.GameObject.ActiveInHierarchy) continue;
+            if (_placedCards.Contains(card))
+            {
+                // The line over the balls stays up while things already move: it steps aside again when they reach it.
+                if (card.GameObject != StarsLegend) continue;
+                CollectKeepClear(controller, camera);
+                if (OverlapOf(ScreenBoxOf(card)) > 0f) PlaceClear(card, position, scale);
+                continue;
+            }
             _placedCards.Add(card);
             CollectKeepClear(controller, camera);
             PlaceClear(card, position, scale);

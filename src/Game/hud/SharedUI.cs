@@ -42,7 +42,7 @@ public partial class SharedUI : Component
     /// Height in canvas units of the interface's bands along the top (the buttons, and the wind indicator in a wide
     /// window) and the bottom (the ammunition row with its stars) of a level, with a little room to spare.
     /// </summary>
-    public const float HudBandUnits = 195f;
+    public const float HudBandUnits = 240f;
 
     /// <summary>From this width-to-height ratio on, the wind indicator moves up between the buttons.</summary>
     public const float WideFromAspect = 1f;
@@ -79,6 +79,9 @@ public partial class SharedUI : Component
 
     private readonly List<Image> _pauseImages = [];
     private readonly List<(Image Image, float Alpha, Tween Fade)> _pauseFades = [];
+    /// <summary>The line over the ammunition that says what its stars mean, up until the first shot.</summary>
+    public GameObject? StarsLegend;
+
     private Vector2 _windPosition;
     private Action? _loadMenuDelayed;
     private Action? _showTutorialGreen;
@@ -90,6 +93,13 @@ public partial class SharedUI : Component
         _hideSaveNotice = HideSaveNotice;
         if (wind?.RectTransform is { } windRect) _windPosition = windRect.anchoredPosition;
         CollectCards();
+    }
+
+    private void ShowStarsLegend()
+    {
+        if (StarsLegend is null) return;
+        var show = GameController.instance is { Started: true, isUnlim: false } level && level.currBullets == level.startBullets;
+        if (StarsLegend.ActiveSelf != show) StarsLegend.SetActive(show);
     }
 
     /// <summary>A wide window has room between the buttons, and none over the level, for the wind indicator.</summary>
@@ -229,7 +239,7 @@ public partial class SharedUI : Component
         levelNumber <= LevelsPerZone ? 1 : levelNumber <= 2 * LevelsPerZone ? 2 : 3;
 
     /// <summary>The player's stars over all levels.</summary>
-    private static int TotalStars()
+    public static int TotalStars()
     {
         var total = 0;
         foreach (var stars in DataController.data!.perfectLevels) total += stars;
@@ -261,6 +271,7 @@ public partial class SharedUI : Component
         ShowSaveNoticeOnce();
         OfferDragHint();
         PlaceWind();
+        ShowStarsLegend();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
         if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)

@@ -65,6 +65,9 @@ public partial class GameController : Component
     public int levelNum;
     public string? levelName;
 
+    /// <summary>Why the level was lost; set just before a loss ends it.</summary>
+    public LossReason lossReason;
+
     private Action? _detectFail;
 
     /// <summary>False when the scene is not in the level table and the level could not start.</summary>
@@ -251,7 +254,7 @@ public partial class GameController : Component
     {
         if (completed) return;
         if (other.CompareTag(Tags.Target)) targets--;
-        if (other.CompareTag(Tags.NeedOne)) LevelColmplete(false);
+        if (other.CompareTag(Tags.NeedOne)) Lose(LossReason.KeeperFell);
     }
 
     /// <summary>The win check.</summary>
@@ -263,7 +266,15 @@ public partial class GameController : Component
     /// <summary>The failure check.</summary>
     public void DetectFail()
     {
-        if (targets >= 1 && isSleep && !failed) LevelColmplete(false);
+        if (targets >= 1 && isSleep && !failed) Lose(LossReason.OutOfShots);
+    }
+
+    /// <summary>Ends the level as lost for this reason, unless it has already ended.</summary>
+    public void Lose(LossReason reason)
+    {
+        if (completed) return;
+        lossReason = reason;
+        LevelColmplete(false);
     }
 
     /// <summary>Draws the wind the next projectile will carry: along x, either way, between the two strengths.</summary>

@@ -44,6 +44,9 @@ public partial class MenuController : Component
     public Toggle? shadowsToggle;
     public Text? gameInfo;
 
+    /// <summary>The player's stars over all levels, out of all there are.</summary>
+    public Text? starsTotal;
+
     /// <summary>One screen of the menu, shown and hidden as a whole.</summary>
     public class View
     {
@@ -68,6 +71,7 @@ public partial class MenuController : Component
         UpdateOptions();
         var app = Host.Services.App;
         gameInfo!.text = app.ProductName + VersionSeparator + app.Version;
+        if (starsTotal is not null) starsTotal.text = SharedUI.TotalStars() + "/" + SharedUI.MaxStars;
         StartCameraSwing();
 
         foreach (var zone in Zones) ResetRect(zone);

@@ -13,7 +13,7 @@ public class ClearViewTests
     private static readonly string[] DecidingTags = [Tags.Target, Tags.NeedOne, Tags.BadOne];
 
     [Fact]
-    public void No_button_wind_indicator_ammunition_or_tutorial_card_covers_a_deciding_block()
+    public void No_button_wind_indicator_ammunition_legend_or_tutorial_card_covers_a_deciding_block()
     {
         List<string> codes;
         using (var menu = new GameHarness().BootToMenu()) codes = LevelsData.data!.Info.Select(i => i.code!).ToList();
@@ -83,6 +83,7 @@ public class ClearViewTests
         var elements = new List<GameObject>();
         foreach (var name in new[] { "MenuButton", "RestartButton", "PauseButton" }) elements.Add(hud.Find(name)!.GameObject);
         elements.Add(ui.wind!.GameObject);
+        elements.Add(ui.StarsLegend!);
         elements.AddRange(ui.Bullets!.Children.Select(c => c.GameObject));
         foreach (var tutorial in new[] { ui.Tutorial_Shoot, ui.Tutorial_Green, ui.Tutorial_Rotate, ui.Tutorial_Wind, ui.Tutorial_Red, ui.Tutorial_Blue })
             elements.Add(tutorial!.Transform.Find("Card")!.GameObject);
