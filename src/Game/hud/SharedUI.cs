@@ -163,6 +163,15 @@ public partial class SharedUI : Component
         GameView!.SetActive(false);
     }
 
+    /// <summary>Switches between the window and full screen, and keeps the choice for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        if (Host.Platform is not IDesktopWindow window) return;
+        window.ToggleFullscreen();
+        WindowSettings.Remember(Host);
+        Host.Prefs.Save();
+    }
+
     /// <summary>Plays the current scene again; the scene load restores the normal time scale.</summary>
     public void Restart() => Host.Scenes.LoadScene(Host.Scenes.ActiveScene.BuildIndex);
 
@@ -274,8 +283,7 @@ public partial class SharedUI : Component
         ShowStarsLegend();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
-        if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)
-            window.ToggleFullscreen();
+        if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow) ToggleFullscreen();
         // The level keys: none while the menu is on its way, which any of them would hold up or repeat.
         if (Host.Scenes.ActiveScene.BuildIndex == MenuSceneIndex || Loading!.ActiveSelf) return;
         // Escape is the desktop's pause key, for a level in play only, not on the result screen.

@@ -184,7 +184,7 @@ public partial class GameController : Component
         Host.Tweens.Volume(source, 0f, MusicFadeSeconds).OnComplete(() =>
         {
             sound.PlayMusic(options!.music);
-            Host.Tweens.Volume(source, 1f, MusicFadeSeconds);
+            Host.Tweens.Volume(source, sound.MusicLevel, MusicFadeSeconds);
         });
     }
 

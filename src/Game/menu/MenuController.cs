@@ -89,6 +89,7 @@ public partial class MenuController : Component
     protected override void Update()
     {
         FollowWindow();
+        FollowEscape();
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);
@@ -97,6 +98,7 @@ public partial class MenuController : Component
 
     public void OpenView(string view_name)
     {
+        _openView = view_name;
         foreach (var view in Views)
         {
             var container = view.container!;
@@ -174,7 +176,9 @@ public partial class MenuController : Component
         musicToggle!.SetIsOnWithoutNotify(data.music);
         soundToggle!.SetIsOnWithoutNotify(data.sound);
         shadowsToggle!.SetIsOnWithoutNotify(data.shadow);
+        ShowDesktopOptions();
         data.Save();
+        Sound.instance!.ApplyMusicLevel();
         if (data.music) Sound.instance!.PlayMusic(menuMusic);
         else Sound.instance!.StopMusic();
     }
