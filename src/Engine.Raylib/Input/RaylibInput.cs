@@ -24,6 +24,8 @@ public sealed class RaylibInput : InputSource, IKeyboardDevice, IDisposable
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.M, Key.M),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.LeftAlt, Key.Alt),
         (KeyboardKey.RightAlt, Key.Alt),
     ];
@@ -46,6 +48,7 @@ public sealed class RaylibInput : InputSource, IKeyboardDevice, IDisposable
         var (press, release) = _pointer.Next(pressed, released);
         state.SetPointer(Rl.GetMousePosition(), _pointer.Down, press, release);
         _keys.Read(this, state);
+        state.TurnWheel(Rl.GetMouseWheelMove());
     }
 
     KeyboardKey IKeyboardDevice.NextPressedKey() => (KeyboardKey)Rl.GetKeyPressed();

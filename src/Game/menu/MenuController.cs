@@ -90,6 +90,7 @@ public partial class MenuController : Component
     {
         FollowWindow();
         FollowEscape();
+        FollowPagingKeys();
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);
