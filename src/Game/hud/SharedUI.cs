@@ -278,6 +278,7 @@ public partial class SharedUI : Component
     protected override void Update()
     {
         ShowSaveNoticeOnce();
+        ShowPendingShotNotice();
         OfferDragHint();
         PlaceWind();
         ShowStarsLegend();
