@@ -94,6 +94,22 @@ public sealed class Camera : Component
     /// <summary>Bands this tall or taller would leave the focus no room, so they are not kept clear.</summary>
     private const float MaxClearShare = 0.4f;
 
+    /// <summary>The pixel box (origin top-left) that a mesh's box covers on the screen, as drawn.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenBoxOf(MeshRenderer renderer)
+    {
+        var toWorld = renderer.MeshToWorld;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var p = WorldToScreenPoint(Vector3.Transform(unit, toWorld));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
+    }
+
     /// <summary>Ray from the camera through a screen point in pixels (origin top-left, y down).</summary>
     public Ray ScreenPointToRay(Vector3 screenPosition)
     {

@@ -69,20 +69,10 @@ public partial class SharedUI
     private void CollectKeepClear(GameController controller, Camera camera)
     {
         _keepClear.Clear();
-        Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var renderer in controller.DecidingRenderers)
         {
             if (!renderer.IsActiveAndEnabled) continue;
-            var toWorld = renderer.MeshToWorld;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-                var p = camera.WorldToScreenPoint(Vector3.Transform(unit, toWorld));
-                min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                max = Vector2.Max(max, new Vector2(p.X, p.Y));
-            }
+            var (min, max) = camera.ScreenBoxOf(renderer);
             _keepClear.Add((min - new Vector2(CardClearancePixels), max + new Vector2(CardClearancePixels)));
         }
     }

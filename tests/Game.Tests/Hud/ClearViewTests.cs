@@ -61,17 +61,7 @@ public class ClearViewTests
             if (!o.ActiveInHierarchy || !DecidingTags.Contains(o.Tag)) continue;
             var renderer = o.GetComponentInChildren<MeshRenderer>();
             if (renderer is null) continue;
-            var toWorld = renderer.MeshToWorld;
-            var min = new Vector2(float.MaxValue);
-            var max = new Vector2(float.MinValue);
-            for (var i = 0; i < 8; i++)
-            {
-                var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-                var p = camera.WorldToScreenPoint(Vector3.Transform(unit, toWorld));
-                min = Vector2.Min(min, new Vector2(p.X, p.Y));
-                max = Vector2.Max(max, new Vector2(p.X, p.Y));
-            }
-            yield return (o.Transform.Path, (min, max));
+            yield return (o.Transform.Path, camera.ScreenBoxOf(renderer));
         }
     }
 

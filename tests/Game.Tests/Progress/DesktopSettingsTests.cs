@@ -11,20 +11,12 @@ namespace StackKnocker.Game.Tests.Progress;
 public class DesktopSettingsTests
 {
     /// <summary>A headless window the player can move, size and switch to full screen.</summary>
-    private sealed class PlayerWindow(HeadlessPlatform inner) : IPlatform, IDesktopWindow, IWindowPlacement
+    private sealed class PlayerWindow(HeadlessPlatform inner) : HeadlessWindow(inner), IWindowPlacement
     {
         public WindowPlacement Placement { get; set; } = new(0, 0, 540, 960, false);
         public WindowPlacement? Restored { get; private set; }
-        public int ScreenWidth => inner.ScreenWidth;
-        public int ScreenHeight => inner.ScreenHeight;
-        public IAudioDevice Audio => inner.Audio;
-        public InputSource Input => inner.Input;
-        public bool CloseRequested => false;
-        public IScreenCapture ScreenCapture => inner.ScreenCapture;
-        public void Draw(GameHost host, DebugOverlay overlay) { }
-        public void ToggleFullscreen() => Placement = Placement with { Fullscreen = !Placement.Fullscreen };
+        public override void ToggleFullscreen() => Placement = Placement with { Fullscreen = !Placement.Fullscreen };
         public void Restore(WindowPlacement placement) => Placement = (Restored = placement).Value;
-        public void Dispose() { }
     }
 
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "sk-desktop-" + Guid.NewGuid().ToString("N"));
