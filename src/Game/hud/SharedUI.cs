@@ -47,8 +47,13 @@ public partial class SharedUI : Component
     /// <summary>From this width-to-height ratio on, the wind indicator moves up between the buttons.</summary>
     public const float WideFromAspect = 1f;
 
-    /// <summary>The wind indicator's place in a wide window: in the row of buttons, level with them.</summary>
-    public static readonly Vector2 WideWindPosition = new(0f, -110f);
+    /// <summary>
+    /// The wind indicator's place in a wide window, from the top-left corner: in the row of buttons, level with
+    /// them and just right of the menu button, clear of the middle where cannons and towers rise.
+    /// </summary>
+    public static readonly Vector2 WideWindPosition = new(470f, -110f);
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey, DragHintKey];
 
@@ -82,7 +87,7 @@ public partial class SharedUI : Component
     /// <summary>The line over the ammunition that says what its stars mean, up until the first shot.</summary>
     public GameObject? StarsLegend;
 
-    private Vector2 _windPosition;
+    private Vector2 _windPosition, _windAnchor;
     private Action? _loadMenuDelayed;
     private Action? _showTutorialGreen;
 
@@ -91,7 +96,7 @@ public partial class SharedUI : Component
         _loadMenuDelayed = LoadMenuDelayed;
         _showTutorialGreen = ShowTutorialGreen;
         _hideSaveNotice = HideSaveNotice;
-        if (wind?.RectTransform is { } windRect) _windPosition = windRect.anchoredPosition;
+        if (wind?.RectTransform is { } windRect) (_windPosition, _windAnchor) = (windRect.anchoredPosition, windRect.anchorMin);
         CollectCards();
     }
 
@@ -107,7 +112,9 @@ public partial class SharedUI : Component
     {
         if (wind?.RectTransform is not { } windRect) return;
         var screen = Host.Screen;
-        windRect.anchoredPosition = screen.Width >= screen.Height * WideFromAspect ? WideWindPosition : _windPosition;
+        var wide = screen.Width >= screen.Height * WideFromAspect;
+        windRect.anchorMin = windRect.anchorMax = wide ? TopLeft : _windAnchor;
+        windRect.anchoredPosition = wide ? WideWindPosition : _windPosition;
     }
 
     /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>

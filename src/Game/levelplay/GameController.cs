@@ -150,7 +150,9 @@ public partial class GameController : Component
         Host.Objects.FindObjectsOfType(renderers);
         DecidingRenderers = renderers.FindAll(r => r.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne
             || r.Transform.Parent?.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne);
-        _camera.KeepInView(PortraitAspect, renderers, DecidingRenderers);
+        // A cannon is watched as closely: its shots are part of the level.
+        var inSight = renderers.FindAll(r => DecidingRenderers.Contains(r) || r.Transform.Parent?.GameObject.GetComponent<GeneratorPushka>() is not null);
+        _camera.KeepInView(PortraitAspect, renderers, inSight);
         var canvas = Service.instance!.ui!.sharedCanvas;
         // A wide window keeps what decides the level clear of the buttons along the top and the ammunition below.
         if (canvas is not null) _camera.ClearShareFor = aspect => SharedUI.HudBandUnits * canvas.HeightShareOfUnit(aspect);
