@@ -16,7 +16,7 @@ namespace StackKnocker.Engine.Raylib;
 /// The desktop platform: one raylib window with OpenGL 3.3 drawing, mouse and keyboard, and the sound
 /// card. Opening fails with a <see cref="PlatformUnavailableException"/> when there is no display.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
+public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IWindowPlacement, IScreenCapture
 {
     private readonly RaylibPlatformOptions _options;
     private readonly RaylibAudioDevice _audio;
@@ -30,6 +30,7 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     private GameHost? _lastHost;
     private DebugOverlay? _lastOverlay;
     private bool _disposed;
+    private (int X, int Y, int Width, int Height) _windowed;
 
     public RaylibPlatform(RaylibPlatformOptions options)
     {
@@ -76,12 +77,53 @@ public sealed class RaylibPlatform : IPlatform, IDesktopWindow, IScreenCapture
     /// <summary>Switches between the window and borderless full screen on the window's monitor.</summary>
     public void ToggleFullscreen() => Rl.ToggleBorderlessWindowed();
 
+    private static bool IsFullscreen => Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    public WindowPlacement Placement
+    {
+        get
+        {
+            NoteWindowed();
+            return new WindowPlacement(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, IsFullscreen);
+        }
+    }
+
+    /// <summary>A capture run keeps the fixed size it was asked for.</summary>
+    public void Restore(WindowPlacement placement)
+    {
+        if (_options.FixedSize) return;
+        if (IsFullscreen) Rl.ToggleBorderlessWindowed();
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        if (OnSomeMonitor(placement.X, placement.Y)) Rl.SetWindowPosition(placement.X, placement.Y);
+        NoteWindowed();
+        if (placement.Fullscreen) Rl.ToggleBorderlessWindowed();
+    }
+
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (var i = 0; i < Rl.GetMonitorCount(); i++)
+        {
+            var corner = Rl.GetMonitorPosition(i);
+            if (x >= corner.X && y >= corner.Y && x < corner.X + Rl.GetMonitorWidth(i) && y < corner.Y + Rl.GetMonitorHeight(i)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Full screen hides the window's own place and size, so the last ones seen outside it are kept.</summary>
+    private void NoteWindowed()
+    {
+        if (IsFullscreen) return;
+        var position = Rl.GetWindowPosition();
+        _windowed = ((int)position.X, (int)position.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
     public void Draw(GameHost host, DebugOverlay overlay)
     {
         var target = host.Time.TargetFrameRate > 0 ? host.Time.TargetFrameRate : _options.FrameRate;
         if (target != _appliedFrameRate) ApplyFrameRate(target);
         _lastHost = host;
         _lastOverlay = overlay;
+        NoteWindowed();
         Rl.BeginDrawing();
         DrawFrame(host, overlay);
         if (_pendingCaptures.Count > 0) WritePendingCaptures();

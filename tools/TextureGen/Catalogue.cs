@@ -18,6 +18,7 @@ public static class Catalogue
         new("textures/fragile.png", "must-not-touch block face: white egg with a zigzag crack on violet", RoleFaces.Fragile),
         new("textures/hazard.png", "forbidden object face: broad red and black diagonal stripes", RoleFaces.Hazard),
         new("textures/pane.png", "glass pane face: nearly clear, light frame, two glints", RoleFaces.Pane),
+        new("textures/mover.png", "slider and moving wall face: chevrons pointing both ways along its run on amber between dark bands", MechanismFaces.Mover),
         new("textures/platform.png", "platform top: soft cream checker tiles with grout, tiling", Grounds.Platform),
         new("textures/grass.png", "ground round the platform: grass with blades and small flowers, tiling", Grounds.Grass),
         new("textures/stripes.png", "wind indicator: white chevrons on transparent, tiling horizontally", HudPictures.Stripes),

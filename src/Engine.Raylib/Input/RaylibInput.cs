@@ -4,7 +4,7 @@ using StackKnocker.Engine.Input;
 namespace StackKnocker.Engine.Raylib.Input;
 
 /// <summary>Mouse and keyboard from the raylib window: the left button is the primary pointer.</summary>
-public sealed class RaylibInput : InputSource, IDisposable
+public sealed class RaylibInput : InputSource, IKeyboardDevice, IDisposable
 {
     private static readonly (KeyboardKey Raw, Key Key)[] KeyMap =
     [
@@ -24,11 +24,14 @@ public sealed class RaylibInput : InputSource, IDisposable
         (KeyboardKey.P, Key.P),
         (KeyboardKey.R, Key.R),
         (KeyboardKey.M, Key.M),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
         (KeyboardKey.LeftAlt, Key.Alt),
         (KeyboardKey.RightAlt, Key.Alt),
     ];
 
     private readonly PointerEdgeQueue _pointer = new();
+    private readonly KeyReader _keys = new(KeyMap);
     private readonly X11ClickMonitor? _clicks = X11ClickMonitor.TryOpen();
 
     /// <summary>Whether raylib has reported a press since the X server's current (or last) click began.</summary>
@@ -44,12 +47,13 @@ public sealed class RaylibInput : InputSource, IDisposable
         if (_clicks is not null && LostClick(pressed, released)) released = true;
         var (press, release) = _pointer.Next(pressed, released);
         state.SetPointer(Rl.GetMousePosition(), _pointer.Down, press, release);
-        foreach (var (raw, key) in KeyMap)
-        {
-            if (Rl.IsKeyPressed(raw)) state.PressKey(key);
-            else if (Rl.IsKeyDown(raw)) state.HoldKey(key);
-        }
+        _keys.Read(this, state);
+        state.TurnWheel(Rl.GetMouseWheelMove());
     }
+
+    KeyboardKey IKeyboardDevice.NextPressedKey() => (KeyboardKey)Rl.GetKeyPressed();
+    bool IKeyboardDevice.IsPressed(KeyboardKey key) => Rl.IsKeyPressed(key);
+    bool IKeyboardDevice.IsDown(KeyboardKey key) => Rl.IsKeyDown(key);
 
     /// <summary>
     /// True when the X server saw a click end that raylib never reported a press for. raylib polls

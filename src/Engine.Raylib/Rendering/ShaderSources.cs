@@ -74,21 +74,28 @@ internal static class ShaderSources
         uniform float shadowBias;
         out vec4 finalColor;
 
-        float shadowTap(vec2 at, float depth)
+        float shadowTap(vec2 at, float depth, float bias)
         {
-            return depth - shadowBias > texture(texture1, at).r ? 0.0 : 1.0;
+            return depth - bias > texture(texture1, at).r ? 0.0 : 1.0;
         }
 
-        float visibility(vec3 normal)
+        // A face turned edge-on to the light spans many depths within one texel of the map: its own depth would
+        // shadow it in hard bands (a tumbling cube shows them), so the offset and the bias grow with the slope.
+        float visibility(vec3 normal, float facing)
         {
-            vec4 clip = lightViewProjection * vec4(worldPosition + normal * shadowNormalOffset, 1.0);
+            float slope = min(sqrt(max(1.0 - facing * facing, 0.0)) / max(facing, 0.05), 8.0);
+            float bias = shadowBias * (1.0 + slope);
+            vec4 clip = lightViewProjection * vec4(worldPosition + normal * shadowNormalOffset * (1.0 + slope), 1.0);
             vec3 p = clip.xyz / clip.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            if (shadowMode == 1) return shadowTap(p.xy, p.z);
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0) return 1.0;
+            // Past the map's far end (a block fallen below the platform) is behind all it saw, not out of it:
+            // counting it as lit cut a hard band across a block half way through that plane.
+            p.z = min(p.z, 1.0);
+            if (shadowMode == 1) return shadowTap(p.xy, p.z, bias);
             float sum = 0.0;
             for (int x = -1; x <= 1; x++)
                 for (int y = -1; y <= 1; y++)
-                    sum += shadowTap(p.xy + vec2(x, y) * shadowTexel, p.z);
+                    sum += shadowTap(p.xy + vec2(x, y) * shadowTexel, p.z, bias);
             return sum / 9.0;
         }
 
@@ -103,7 +110,7 @@ internal static class ShaderSources
             }
             vec3 n = normalize(worldNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            if (shadowMode != 0 && diffuse > 0.0) diffuse *= visibility(n);
+            if (shadowMode != 0 && diffuse > 0.0) diffuse *= visibility(n, diffuse);
             finalColor = vec4(albedo.rgb * (ambient + lightColor * diffuse), albedo.a);
         }
         """;

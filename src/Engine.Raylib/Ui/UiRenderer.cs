@@ -45,6 +45,9 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         // Mirrored or rotated rectangles arrive with either winding; none of them is a back face.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // The interface lies over the whole scene: nothing of the scene's depth may hide a part of it.
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
         var clip = ScreenClip.None;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -61,6 +64,7 @@ internal sealed class UiRenderer(TextureCache textures, FontCache fonts) : IDisp
         }
         if (clip.IsSet) Rl.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 

@@ -32,6 +32,9 @@ public sealed class InputState
     public Touch GetTouch(int index) => _touches[index];
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>How far the mouse wheel turned this frame, in notches: up (away from the player) positive.</summary>
+    public float MouseWheel { get; private set; }
+
     /// <summary>True in the frame a key went down.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
@@ -42,6 +45,7 @@ public sealed class InputState
     {
         _keysDown.Clear();
         _keysHeld.Clear();
+        MouseWheel = 0f;
         _pointer.Pressed = false;
         _pointer.Released = false;
         _touches.Clear();
@@ -57,6 +61,9 @@ public sealed class InputState
     }
 
     public void PressKey(Key key) => _keysDown.Add(key);
+
+    /// <summary>Called by sources: the wheel turned by this many notches this frame.</summary>
+    public void TurnWheel(float notches) => MouseWheel += notches;
 
     /// <summary>Called by sources: a key held down this frame.</summary>
     public void HoldKey(Key key) => _keysHeld.Add(key);

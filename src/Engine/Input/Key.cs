@@ -19,6 +19,8 @@ public enum Key
     P,
     R,
     M,
+    PageUp,
+    PageDown,
 
     /// <summary>Either Alt key, held as a modifier.</summary>
     Alt,

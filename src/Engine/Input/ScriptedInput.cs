@@ -14,10 +14,18 @@ public sealed class ScriptedInput : InputSource
         Press,
         Release,
         Key,
+
+        /// <summary>The mouse wheel turns by <see cref="Event.Position"/>'s y, in notches (up positive).</summary>
+        Wheel,
     }
 
     /// <summary>A key event presses <see cref="Key"/> with <see cref="Modifier"/> held, if any.</summary>
     public readonly record struct Event(double Time, Action Kind, Vector2 Position, Key Key = Key.None, Key Modifier = Key.None);
+
+    /// <summary>Plays the part of a touch screen instead of a mouse (the platform's pointer wording follows).</summary>
+    public bool TouchScreen { get; set; }
+
+    public override bool IsTouchScreen => TouchScreen;
 
     private readonly List<Event> _events = [];
     private int _next;
@@ -46,6 +54,7 @@ public sealed class ScriptedInput : InputSource
     public ScriptedInput Release(double time, Vector2 position) => Add(new Event(time, Action.Release, position));
     public ScriptedInput Move(double time, Vector2 position) => Add(new Event(time, Action.Move, position));
     public ScriptedInput KeyPress(double time, Key key, Key modifier = Key.None) => Add(new Event(time, Action.Key, Vector2.Zero, key, modifier));
+    public ScriptedInput Wheel(double time, float notches) => Add(new Event(time, Action.Wheel, new Vector2(0f, notches)));
 
     /// <summary>A press at <paramref name="time"/> and its release on the next frame.</summary>
     public ScriptedInput Tap(double time, Vector2 position) => Press(time, position).Release(time, position);
@@ -65,6 +74,7 @@ public sealed class ScriptedInput : InputSource
                 case Action.Move: _position = e.Position; break;
                 case Action.Press: _position = e.Position; _down = true; pressed = true; break;
                 case Action.Release: _position = e.Position; _down = false; released = true; break;
+                case Action.Wheel: state.TurnWheel(e.Position.Y); break;
                 case Action.Key:
                     if (e.Modifier != Key.None) state.HoldKey(e.Modifier);
                     state.PressKey(e.Key);

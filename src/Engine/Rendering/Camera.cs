@@ -27,14 +27,30 @@ public sealed class Camera : Component
 
     private float _keptAspect;
     private Vector2 _keptTangents;
+    private Vector2 _focusTangents;
 
     /// <summary>
     /// Frames wider windows on what a window of <paramref name="referenceAspect"/> (width / height) shows of these
     /// meshes from where the camera is now: a wider window narrows its vertical field of view until that content
     /// fills it, never past the point where any of it would leave the view. Windows as narrow as the reference or
-    /// narrower keep <see cref="fieldOfView"/> exactly.
+    /// narrower keep <see cref="fieldOfView"/> exactly. The <paramref name="focus"/> meshes (what the player must
+    /// see) also stay out of the bands at the window's top and bottom that <see cref="ClearShareFor"/> names.
     /// </summary>
-    public void KeepInView(float referenceAspect, IReadOnlyList<MeshRenderer> renderers)
+    public void KeepInView(float referenceAspect, IReadOnlyList<MeshRenderer> renderers, IReadOnlyList<MeshRenderer>? focus = null)
+    {
+        _keptAspect = referenceAspect;
+        _keptTangents = ShownTangents(referenceAspect, renderers);
+        _focusTangents = focus is null ? Vector2.Zero : ShownTangents(referenceAspect, focus);
+    }
+
+    /// <summary>
+    /// For a window of the given aspect, the share of its height at the top and again at the bottom that the kept
+    /// focus must stay clear of (the interface's bands); none when unset.
+    /// </summary>
+    public Func<float, float>? ClearShareFor { get; set; }
+
+    /// <summary>How far these meshes reach off the view axis, as tangents, within what the reference window shows.</summary>
+    private Vector2 ShownTangents(float referenceAspect, IReadOnlyList<MeshRenderer> renderers)
     {
         var tanY = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
         var tanX = tanY * referenceAspect;
@@ -60,8 +76,7 @@ public sealed class Camera : Component
                 kept.Y = MathF.Max(kept.Y, MathF.Min(MathF.Abs(local.Y / local.Z), tanY));
             }
         }
-        _keptAspect = referenceAspect;
-        _keptTangents = kept;
+        return kept;
     }
 
     /// <summary>The vertical field of view in degrees that a window of this shape (width / height) is drawn with.</summary>
@@ -69,8 +84,30 @@ public sealed class Camera : Component
     {
         if (_keptAspect <= 0f || aspect <= _keptAspect || _keptTangents == Vector2.Zero) return fieldOfView;
         var tanY = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var needed = MathF.Max(_keptTangents.Y, _keptTangents.X / aspect) * KeptContentMargin;
-        return MathF.Atan(MathF.Min(needed, tanY)) * 2f * MathUtil.Rad2Deg;
+        var needed = MathF.Min(MathF.Max(_keptTangents.Y, _keptTangents.X / aspect) * KeptContentMargin, tanY);
+        var clear = ClearShareFor?.Invoke(aspect) ?? 0f;
+        // The focus may ask for a little more than the scene's own view, so the interface never sits on it.
+        if (clear is > 0f and < MaxClearShare) needed = MathF.Min(MathF.Max(needed, _focusTangents.Y / (1f - 2f * clear)), tanY);
+        return MathF.Atan(needed) * 2f * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>Bands this tall or taller would leave the focus no room, so they are not kept clear.</summary>
+    private const float MaxClearShare = 0.4f;
+
+    /// <summary>The pixel box (origin top-left) that a mesh's box covers on the screen, as drawn.</summary>
+    public (Vector2 Min, Vector2 Max) ScreenBoxOf(MeshRenderer renderer)
+    {
+        var toWorld = renderer.MeshToWorld;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var p = WorldToScreenPoint(Vector3.Transform(unit, toWorld));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return (min, max);
     }
 
     /// <summary>Ray from the camera through a screen point in pixels (origin top-left, y down).</summary>

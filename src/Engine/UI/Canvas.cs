@@ -38,6 +38,13 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The screen size in reference units.</summary>
+    /// <summary>
+    /// The share of a window's height that one canvas unit takes in a window of this aspect (width / height): with
+    /// the scaling above it depends on the window's shape alone, not its size.
+    /// </summary>
+    public float HeightShareOfUnit(float aspect) =>
+        MathF.Pow(aspect / referenceWidth, 1f - match) / MathF.Pow(referenceHeight, match);
+
     public Vector2 RootSize => new Vector2(Host.Screen.Width, Host.Screen.Height) / ScaleFactor;
 
     /// <summary>True when this canvas sits at the top of its UI tree rather than inside another rectangle.</summary>

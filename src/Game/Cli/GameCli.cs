@@ -49,6 +49,12 @@ public static partial class GameCli
         Recursive = true,
     };
 
+    private static readonly Option<bool> OfflineOption = new("--offline")
+    {
+        Description = "Do not ask the remote settings host for this run (the default settings apply); \"offline\": 1 in prefs.json does so at every start",
+        Recursive = true,
+    };
+
     public static int Run(string[] args)
     {
         var root = new RootCommand("Stack Knocker: knock every target off the platform.");
@@ -57,6 +63,7 @@ public static partial class GameCli
         root.Add(LanguageCode);
         root.Add(RatePeriod);
         root.Add(InAppReview);
+        root.Add(OfflineOption);
         root.SetAction(parse => Guard(() => Play(parse, level: null)));
         root.Add(PlayCommand());
         root.Add(SimulateCommand());
@@ -91,7 +98,7 @@ public static partial class GameCli
         DataFolder = folder ?? DataFolders.Resolve(parse.GetValue(DataDir)),
         Seed = SeedFor(parse, scripted),
         DeviceLanguage = DeviceLanguage(parse),
-        RemoteSettings = RatingSettings(parse),
+        RemoteSettings = RatingSettings(parse) ?? (parse.GetValue(OfflineOption) ? h => new OfflineRemoteSettings(h.MainLoop) : null),
     };
 
     /// <summary>A real game plays differently on every start; scripted runs repeat unless told otherwise.</summary>

@@ -38,6 +38,9 @@ public sealed record GameOptions
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
 public sealed class GameSession : IDisposable
 {
+    /// <summary>1 in the key-value store: the game never asks the remote settings host (as --offline does for one run).</summary>
+    public const string OfflineKey = "offline";
+
     public GameSession(IPlatform platform, GameOptions options)
     {
         Options = options;
@@ -59,6 +62,7 @@ public sealed class GameSession : IDisposable
         Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
+            ?? (Host.Prefs.GetInt(OfflineKey) == 1 ? new OfflineRemoteSettings(Host.MainLoop) : (IRemoteSettings?)null)
             ?? new HttpRemoteSettings(Host.Services.App.RemoteSettingsUrl, Host.DataFolder.GetFilePath(HttpRemoteSettings.CacheFileName), Host.MainLoop, log: Host.Log);
         Host.Services.Analytics = new JsonLinesAnalytics(Host.DataFolder.FullPath);
         Host.Services.LinkOpener = options.LinkOpener?.Invoke(Host) ?? new DesktopLinkOpener(Host.Log);
@@ -80,7 +84,29 @@ public sealed class GameSession : IDisposable
             return number >= 0 && number < names.Count ? number : throw new UsageException($"unknown scene number {number}");
         for (var i = 0; i < names.Count; i++)
             if (names[i] == scene) return i;
-        throw new UsageException($"unknown level '{scene}'");
+        throw new UsageException($"unknown level '{scene}'; nearest codes: {string.Join(", ", Nearest(names, scene))} (every code: {string.Join(" ", names.Skip(1))})");
+    }
+
+    /// <summary>The level codes that look most like a mistyped one: fewest edits, case aside.</summary>
+    private static IEnumerable<string> Nearest(IReadOnlyList<string> names, string typed, int count = 3) =>
+        names.Skip(1).OrderBy(name => EditDistance(name.ToLowerInvariant(), typed.ToLowerInvariant())).ThenBy(name => name, StringComparer.Ordinal).Take(count);
+
+    private static int EditDistance(string a, string b)
+    {
+        var row = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) row[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            var diagonal = row[0];
+            row[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var above = row[j];
+                row[j] = Math.Min(Math.Min(row[j] + 1, row[j - 1] + 1), diagonal + (a[i - 1] == b[j - 1] ? 0 : 1));
+                diagonal = above;
+            }
+        }
+        return row[b.Length];
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Tweening;
@@ -10,6 +11,22 @@ public partial class SharedUI
     public const int MaxStars = 135;
     public const string ComplimentsGoodKey = "compliments_good";
     public const string ComplimentsNormalKey = "compliments_normal";
+    public const string ShotsUsedKey = "result_shots_used";
+
+    /// <summary>The language key that tells the player why a level was lost, none for a loss without a reason.</summary>
+    public static string? LossReasonKey(LossReason reason) => reason switch
+    {
+        LossReason.OutOfShots => "loss_out_of_shots",
+        LossReason.KeeperFell => "loss_keeper_fell",
+        LossReason.FragileTouched => "loss_fragile_hit",
+        _ => null,
+    };
+
+    /// <summary>Under the compliment: the shots the level took.</summary>
+    public Text? text_shots_used;
+
+    /// <summary>In the compliment's place after a loss: why the level was lost.</summary>
+    public Text? text_loss_reason;
 
     /// <summary>Where the total-stars block waits, out of sight above its resting place.</summary>
     public static readonly Vector2 StarsTotalRaised = new(0f, 150f);
@@ -69,8 +86,26 @@ public partial class SharedUI
             text_compliment!.text = "";
         }
 
+        ShowShotsAndReason(isWin);
         SkipLevelButton!.SetActive(!isWin);
         NextLevelButton!.SetActive(isWin);
+    }
+
+    private void ShowShotsAndReason(bool isWin)
+    {
+        var controller = GameController.instance;
+        var language = Language.instance;
+        if (text_shots_used is not null)
+        {
+            var used = controller is null ? 0 : controller.startBullets - controller.currBullets;
+            var format = language?.GetString(ShotsUsedKey);
+            text_shots_used.text = format is null ? used.ToString(CultureInfo.InvariantCulture) : format.Replace("{0}", used.ToString(CultureInfo.InvariantCulture));
+        }
+        if (text_loss_reason is not null)
+        {
+            var key = isWin || controller is null ? null : LossReasonKey(controller.lossReason);
+            text_loss_reason.text = key is null ? "" : language?.GetString(key) ?? "";
+        }
     }
 
     private void ShowStar(Image star, int i, bool earned)

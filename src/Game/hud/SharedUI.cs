@@ -38,6 +38,23 @@ public partial class SharedUI : Component
     public const string TutorialRedKey = "tutorial_red";
     public const string TutorialBlueKey = "tutorial_blue";
 
+    /// <summary>
+    /// Height in canvas units of the interface's bands along the top (the buttons, and the wind indicator in a wide
+    /// window) and the bottom (the ammunition row with its stars) of a level, with a little room to spare.
+    /// </summary>
+    public const float HudBandUnits = 240f;
+
+    /// <summary>From this width-to-height ratio on, the wind indicator moves up between the buttons.</summary>
+    public const float WideFromAspect = 1f;
+
+    /// <summary>
+    /// The wind indicator's place in a wide window, from the top-left corner: in the row of buttons, level with
+    /// them and just right of the menu button, clear of the middle where cannons and towers rise.
+    /// </summary>
+    public static readonly Vector2 WideWindPosition = new(470f, -110f);
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+
     public static readonly string[] TutorialKeys = [TutorialShootKey, TutorialRotateKey, TutorialWindKey, TutorialRedKey, TutorialBlueKey, DragHintKey];
 
     public Canvas? sharedCanvas;
@@ -67,6 +84,10 @@ public partial class SharedUI : Component
 
     private readonly List<Image> _pauseImages = [];
     private readonly List<(Image Image, float Alpha, Tween Fade)> _pauseFades = [];
+    /// <summary>The line over the ammunition that says what its stars mean, up until the first shot.</summary>
+    public GameObject? StarsLegend;
+
+    private Vector2 _windPosition, _windAnchor;
     private Action? _loadMenuDelayed;
     private Action? _showTutorialGreen;
 
@@ -75,6 +96,25 @@ public partial class SharedUI : Component
         _loadMenuDelayed = LoadMenuDelayed;
         _showTutorialGreen = ShowTutorialGreen;
         _hideSaveNotice = HideSaveNotice;
+        if (wind?.RectTransform is { } windRect) (_windPosition, _windAnchor) = (windRect.anchoredPosition, windRect.anchorMin);
+        CollectCards();
+    }
+
+    private void ShowStarsLegend()
+    {
+        if (StarsLegend is null) return;
+        var show = GameController.instance is { Started: true, isUnlim: false } level && level.currBullets == level.startBullets;
+        if (StarsLegend.ActiveSelf != show) StarsLegend.SetActive(show);
+    }
+
+    /// <summary>A wide window has room between the buttons, and none over the level, for the wind indicator.</summary>
+    private void PlaceWind()
+    {
+        if (wind?.RectTransform is not { } windRect) return;
+        var screen = Host.Screen;
+        var wide = screen.Width >= screen.Height * WideFromAspect;
+        windRect.anchorMin = windRect.anchorMax = wide ? TopLeft : _windAnchor;
+        windRect.anchoredPosition = wide ? WideWindPosition : _windPosition;
     }
 
     /// <summary>Resets the views for the newly loaded scene and opens its tutorial if it has not been shown yet.</summary>
@@ -85,6 +125,7 @@ public partial class SharedUI : Component
         StarsTotalBlock!.SetActive(false);
         CompleteView!.SetActive(false);
         ResetDragHint();
+        ResetCards();
 
         var scene = Host.Scenes.ActiveScene;
         if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
@@ -127,6 +168,15 @@ public partial class SharedUI : Component
     {
         Host.Scenes.LoadScene(MenuSceneIndex);
         GameView!.SetActive(false);
+    }
+
+    /// <summary>Switches between the window and full screen, and keeps the choice for the next start.</summary>
+    public void ToggleFullscreen()
+    {
+        if (Host.Platform is not IDesktopWindow window) return;
+        window.ToggleFullscreen();
+        WindowSettings.Remember(Host);
+        Host.Prefs.Save();
     }
 
     /// <summary>Plays the current scene again; the scene load restores the normal time scale.</summary>
@@ -205,7 +255,7 @@ public partial class SharedUI : Component
         levelNumber <= LevelsPerZone ? 1 : levelNumber <= 2 * LevelsPerZone ? 2 : 3;
 
     /// <summary>The player's stars over all levels.</summary>
-    private static int TotalStars()
+    public static int TotalStars()
     {
         var total = 0;
         foreach (var stars in DataController.data!.perfectLevels) total += stars;
@@ -235,11 +285,13 @@ public partial class SharedUI : Component
     protected override void Update()
     {
         ShowSaveNoticeOnce();
+        ShowPendingShotNotice();
         OfferDragHint();
+        PlaceWind();
+        ShowStarsLegend();
         var input = Host.Input;
         var alt = input.GetKey(Key.Alt);
-        if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow window)
-            window.ToggleFullscreen();
+        if ((input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter))) && Host.Platform is IDesktopWindow) ToggleFullscreen();
         // The level keys: none while the menu is on its way, which any of them would hold up or repeat.
         if (Host.Scenes.ActiveScene.BuildIndex == MenuSceneIndex || Loading!.ActiveSelf) return;
         // Escape is the desktop's pause key, for a level in play only, not on the result screen.
@@ -248,6 +300,9 @@ public partial class SharedUI : Component
         else if (input.GetKeyDown(Key.M) || input.GetKeyDown(Key.Backspace)) LoadMenu();
         else if (CompleteView!.ActiveSelf && (input.GetKeyDown(Key.Space) || (!alt && input.GetKeyDown(Key.Enter)))) GoOn();
     }
+
+    // After the delayed calls, so a card one of them shows is placed before it is drawn.
+    protected override void LateUpdate() => PlaceShownCards();
 
     /// <summary>The result screen's way forward: the next level where it offers one, else the level again.</summary>
     private void GoOn()

@@ -16,6 +16,6 @@ public class BadCollision : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(Tags.BadOne)) GameController.instance?.LevelColmplete(false);
+        if (collision.GameObject.CompareTag(Tags.BadOne)) GameController.instance?.Lose(LossReason.FragileTouched);
     }
 }

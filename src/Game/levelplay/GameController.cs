@@ -65,6 +65,9 @@ public partial class GameController : Component
     public int levelNum;
     public string? levelName;
 
+    /// <summary>Why the level was lost; set just before a loss ends it.</summary>
+    public LossReason lossReason;
+
     private Action? _detectFail;
 
     /// <summary>False when the scene is not in the level table and the level could not start.</summary>
@@ -132,6 +135,9 @@ public partial class GameController : Component
     public const float DrawReachBeyondVolume = 5f;
 
     private Camera? _camera;
+
+    /// <summary>The meshes of the blocks that decide the level (targets, must-stay, must-not-touch), as it started.</summary>
+    public IReadOnlyList<MeshRenderer> DecidingRenderers { get; private set; } = [];
     private float _contentFarClip;
 
     /// <summary>A landscape window closes in on the level instead of showing it small between wide empty sides.</summary>
@@ -142,7 +148,14 @@ public partial class GameController : Component
         _contentFarClip = _camera.farClip;
         var renderers = new List<MeshRenderer>();
         Host.Objects.FindObjectsOfType(renderers);
-        _camera.KeepInView(PortraitAspect, renderers);
+        DecidingRenderers = renderers.FindAll(r => r.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne
+            || r.Transform.Parent?.GameObject.Tag is Tags.Target or Tags.NeedOne or Tags.BadOne);
+        // A cannon is watched as closely: its shots are part of the level.
+        var inSight = renderers.FindAll(r => DecidingRenderers.Contains(r) || r.Transform.Parent?.GameObject.GetComponent<GeneratorPushka>() is not null);
+        _camera.KeepInView(PortraitAspect, renderers, inSight);
+        var canvas = Service.instance!.ui!.sharedCanvas;
+        // A wide window keeps what decides the level clear of the buttons along the top and the ammunition below.
+        if (canvas is not null) _camera.ClearShareFor = aspect => SharedUI.HudBandUnits * canvas.HeightShareOfUnit(aspect);
         KeepDrawReach();
     }
 
@@ -173,7 +186,7 @@ public partial class GameController : Component
         Host.Tweens.Volume(source, 0f, MusicFadeSeconds).OnComplete(() =>
         {
             sound.PlayMusic(options!.music);
-            Host.Tweens.Volume(source, 1f, MusicFadeSeconds);
+            Host.Tweens.Volume(source, sound.MusicLevel, MusicFadeSeconds);
         });
     }
 
@@ -243,7 +256,7 @@ public partial class GameController : Component
     {
         if (completed) return;
         if (other.CompareTag(Tags.Target)) targets--;
-        if (other.CompareTag(Tags.NeedOne)) LevelColmplete(false);
+        if (other.CompareTag(Tags.NeedOne)) Lose(LossReason.KeeperFell);
     }
 
     /// <summary>The win check.</summary>
@@ -255,7 +268,15 @@ public partial class GameController : Component
     /// <summary>The failure check.</summary>
     public void DetectFail()
     {
-        if (targets >= 1 && isSleep && !failed) LevelColmplete(false);
+        if (targets >= 1 && isSleep && !failed) Lose(LossReason.OutOfShots);
+    }
+
+    /// <summary>Ends the level as lost for this reason, unless it has already ended.</summary>
+    public void Lose(LossReason reason)
+    {
+        if (completed) return;
+        lossReason = reason;
+        LevelColmplete(false);
     }
 
     /// <summary>Draws the wind the next projectile will carry: along x, either way, between the two strengths.</summary>

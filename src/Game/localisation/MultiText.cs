@@ -6,7 +6,8 @@ namespace StackKnocker.Game;
 /// <summary>
 /// Makes the text element on its object follow the language: on enabling, on every language change and on
 /// demand it takes the current language's font and the text of <see cref="text_key"/>, framed by the two
-/// fixed strings. A key the language lacks leaves the text typed into the scene.
+/// fixed strings. A key the language lacks leaves the text typed into the scene. Where the pointer is a mouse,
+/// <see cref="mouse_key"/> (when set) names the text instead, so a desktop player is told to click, not tap.
 /// </summary>
 public class MultiText : Component
 {
@@ -14,6 +15,7 @@ public class MultiText : Component
     public string? before_string;
     public string? after_string;
     public bool log;
+    public string? mouse_key;
 
     protected override void OnEnable()
     {
@@ -38,12 +40,13 @@ public class MultiText : Component
             return;
         }
         if (manager.currentLanguageUnit is { } unit) element.font = unit.font_asset;
-        if (string.IsNullOrEmpty(text_key)) return;
+        var key = !string.IsNullOrEmpty(mouse_key) && Host.Input.Source is { IsTouchScreen: false } ? mouse_key : text_key;
+        if (string.IsNullOrEmpty(key)) return;
         if (log) Host.Log.Write("[MyLog] RefreshText");
-        var value = manager.GetString(text_key);
+        var value = manager.GetString(key);
         if (value is null)
         {
-            Host.Log.Write("[MyLog] getString " + text_key + " is null! Using default text");
+            Host.Log.Write("[MyLog] getString " + key + " is null! Using default text");
             return;
         }
         element.text = before_string + value + after_string;

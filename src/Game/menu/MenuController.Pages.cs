@@ -19,6 +19,12 @@ public partial class MenuController
     private MenuCanvas? _menuCanvas;
     private Canvas? _canvas;
     private readonly List<GridLayoutGroup> _grids = [];
+
+    /// <summary>The panel behind each page's cards, so the scene behind the menu never shows between them.</summary>
+    private readonly List<RectTransform> _backdrops = [];
+
+    /// <summary>How far a page's backdrop reaches past its cards on every side.</summary>
+    private const float BackdropMargin = 12f;
     private PageLayout _portrait;
     private (bool Wide, Vector2 Size)? _laidOut;
 
@@ -31,6 +37,11 @@ public partial class MenuController
         _canvas = LevelsPanel.GameObject.GetComponentInParent<Canvas>();
         _grids.Clear();
         foreach (var zone in Zones) _grids.Add(zone.GameObject.GetComponentInChildren<GridLayoutGroup>()!);
+        _backdrops.Clear();
+        foreach (var zone in Zones)
+        {
+            if (zone.Transform.Find("Backdrop")?.GameObject.GetComponent<RectTransform>() is { } backdrop) _backdrops.Add(backdrop);
+        }
         var grid = _grids[0];
         var column = ColumnOf(NextZoneButton!);
         _portrait = new PageLayout(LevelsPanel.sizeDelta.Y, grid.RectTransform.sizeDelta, grid.constraintCount,
@@ -67,6 +78,12 @@ public partial class MenuController
         {
             grid.RectTransform.sizeDelta = layout.GridSize;
             grid.constraintCount = layout.CardsPerRow;
+        }
+        foreach (var backdrop in _backdrops)
+        {
+            var grid = _grids[0].RectTransform;
+            backdrop.sizeDelta = layout.GridSize + new Vector2(2f * BackdropMargin);
+            backdrop.anchoredPosition = grid.anchoredPosition + new Vector2(0f, BackdropMargin);
         }
         if (ColumnOf(NextZoneButton!) is { } column) column.sizeDelta = column.sizeDelta with { X = layout.ColumnWidth };
         SetArrowX(NextZoneButton!, layout.ArrowX);

@@ -44,6 +44,9 @@ public partial class MenuController : Component
     public Toggle? shadowsToggle;
     public Text? gameInfo;
 
+    /// <summary>The player's stars over all levels, out of all there are.</summary>
+    public Text? starsTotal;
+
     /// <summary>One screen of the menu, shown and hidden as a whole.</summary>
     public class View
     {
@@ -68,6 +71,7 @@ public partial class MenuController : Component
         UpdateOptions();
         var app = Host.Services.App;
         gameInfo!.text = app.ProductName + VersionSeparator + app.Version;
+        if (starsTotal is not null) starsTotal.text = SharedUI.TotalStars() + "/" + SharedUI.MaxStars;
         StartCameraSwing();
 
         foreach (var zone in Zones) ResetRect(zone);
@@ -85,6 +89,8 @@ public partial class MenuController : Component
     protected override void Update()
     {
         FollowWindow();
+        FollowEscape();
+        FollowPagingKeys();
         // A finger moving right brings the previous zone in from the left.
         if (swiper!.swipeRight) ZoneStep(-1);
         if (swiper.swipeLeft) ZoneStep(1);
@@ -93,6 +99,7 @@ public partial class MenuController : Component
 
     public void OpenView(string view_name)
     {
+        _openView = view_name;
         foreach (var view in Views)
         {
             var container = view.container!;
@@ -170,7 +177,9 @@ public partial class MenuController : Component
         musicToggle!.SetIsOnWithoutNotify(data.music);
         soundToggle!.SetIsOnWithoutNotify(data.sound);
         shadowsToggle!.SetIsOnWithoutNotify(data.shadow);
+        ShowDesktopOptions();
         data.Save();
+        Sound.instance!.ApplyMusicLevel();
         if (data.music) Sound.instance!.PlayMusic(menuMusic);
         else Sound.instance!.StopMusic();
     }

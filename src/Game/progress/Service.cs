@@ -49,12 +49,19 @@ public partial class Service : Component
         if (debug is not null) debug.Enabled = false;
         Host.Time.TargetFrameRate = TargetFrameRate;
         Host.Scenes.SceneLoaded += OnSceneLoaded;
+        WindowSettings.Restore(Host);
         if (Host.Prefs.GetInt(FirstStartKey, 0) == 0)
         {
             Host.Scenes.LoadScene(FirstLevel);
             Host.Prefs.SetInt(FirstStartKey, 1);
             Host.Prefs.Save();
         }
+    }
+
+    /// <summary>The window is noted as the player leaves it, for the next start.</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (instance == this) WindowSettings.Remember(Host);
     }
 
     protected override void OnEnable()

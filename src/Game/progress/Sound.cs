@@ -57,7 +57,7 @@ public class Sound : Component
             if (!s.isPlaying) { free = s; break; }
         }
         free ??= NewSource();
-        free.volume = volume;
+        free.volume = volume * SoundLevel;
         free.clip = clip;
         free.Play();
     }
@@ -70,4 +70,13 @@ public class Sound : Component
     }
 
     public void StopMusic() => music_source!.Stop();
+
+    /// <summary>Sets the music to the player's volume at once, as the menu does (a level fades up to it instead).</summary>
+    public void ApplyMusicLevel() => music_source!.volume = MusicLevel;
+
+    /// <summary>The player's music volume, 0 to 1, which the music plays at and fades up to.</summary>
+    public float MusicLevel => VolumeSettings.Read(Host.Prefs, VolumeSettings.MusicKey) / (float)VolumeSettings.Full;
+
+    /// <summary>The player's sound-effect volume, 0 to 1, by which every effect's own volume is scaled.</summary>
+    public float SoundLevel => VolumeSettings.Read(Host.Prefs, VolumeSettings.SoundKey) / (float)VolumeSettings.Full;
 }

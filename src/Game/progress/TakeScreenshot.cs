@@ -51,6 +51,7 @@ public class TakeScreenshot : Component
         var name = ScreenShotName(Host.Screen.Width * magnification, Host.Screen.Height * magnification);
         capture.CaptureScreenshot(FullPath(name), magnification);
         Host.Log.Write(SavedLogPrefix + name);
+        Service.instance?.ui?.ShowScreenshotNotice(Path.GetFileName(name));
     }
 
     /// <summary>The file name of a capture <paramref name="width"/> by <paramref name="height"/> pixels.</summary>

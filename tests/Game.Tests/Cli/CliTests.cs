@@ -106,6 +106,8 @@ public class CliTests
 
     [Theory]
     [InlineData("unknown level 'nowhere'", "simulate", "nowhere")]
+    [InlineData("unknown level 'Stonehenge'; nearest codes: stonehendge,", "simulate", "Stonehenge")]
+    [InlineData("unknown level 'castel'; nearest codes: castle,", "play", "castel")]
     [InlineData("malformed tap '0.5@1'", "simulate", "worm", "--tap", "0.5@1")]
     [InlineData("malformed tap '2,0.5@1'", "simulate", "worm", "--tap", "2,0.5@1")]
     [InlineData("malformed tap 'NaN,0.5@1'", "simulate", "worm", "--tap", "NaN,0.5@1")]

@@ -9,18 +9,10 @@ namespace StackKnocker.Game.Tests.Hud;
 public class KeyboardTests
 {
     /// <summary>A headless window that counts its full-screen switches.</summary>
-    private sealed class CountingWindow(HeadlessPlatform inner) : IPlatform, IDesktopWindow
+    private sealed class CountingWindow(HeadlessPlatform inner) : HeadlessWindow(inner)
     {
         public int Switches { get; private set; }
-        public int ScreenWidth => inner.ScreenWidth;
-        public int ScreenHeight => inner.ScreenHeight;
-        public IAudioDevice Audio => inner.Audio;
-        public InputSource Input => inner.Input;
-        public bool CloseRequested => false;
-        public IScreenCapture ScreenCapture => inner.ScreenCapture;
-        public void Draw(GameHost host, DebugOverlay overlay) { }
-        public void ToggleFullscreen() => Switches++;
-        public void Dispose() { }
+        public override void ToggleFullscreen() => Switches++;
     }
 
     private static void Press(GameHarness game, Key key, Key modifier = Key.None)

@@ -13,7 +13,7 @@ public class LanguageFilesTests
 
     private static readonly Lazy<ContentLibrary> Library = new(() => new ContentLibrary(ContentRoot, typeof(Language).Assembly));
 
-    private static Dictionary<string, string> Entries(string code)
+    internal static Dictionary<string, string> Entries(string code)
     {
         var file = Library.Value.Load<TextAsset>("lang/" + code);
         var text = LanguageFile.Decode(file.Bytes, out var invalidUtf8);
@@ -73,8 +73,11 @@ public class LanguageFilesTests
                 && node.TryGetProperty(nameof(MultiText.text_key), out var key))
             {
                 var after = node.TryGetProperty(nameof(MultiText.after_string), out var a) ? a.GetString() ?? "" : "";
-                suffixes.TryAdd(key.GetString()!, new HashSet<string>(StringComparer.Ordinal));
-                suffixes[key.GetString()!].Add(after);
+                foreach (var shown in node.TryGetProperty(nameof(MultiText.mouse_key), out var mouse) ? [key, mouse] : new[] { key })
+                {
+                    suffixes.TryAdd(shown.GetString()!, new HashSet<string>(StringComparer.Ordinal));
+                    suffixes[shown.GetString()!].Add(after);
+                }
             }
             foreach (var property in node.EnumerateObject()) Walk(property.Value);
         }

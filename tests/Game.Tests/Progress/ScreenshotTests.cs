@@ -102,6 +102,27 @@ public class ScreenshotTests
     }
 
     [Fact]
+    public void A_saved_screenshot_is_told_with_its_name_from_the_next_frame_for_a_moment_and_a_refused_one_is_not()
+    {
+        using var game = new GameHarness().BootToMenu();
+        var notice = game.Ui.ShotNotice!;
+        game.StartLevel("worm");
+        PressL(game);
+        Assert.False(notice.ActiveSelf); // the headless run captured nothing
+
+        game.Platform.ScreenCapture = new RecordingCapture();
+        Tool(game);
+        PressL(game);
+        // The frame being captured is the one the key went down in: it must not show the notice.
+        Assert.False(notice.ActiveSelf);
+        game.Frame();
+        Assert.True(notice.ActiveSelf);
+        Assert.Equal("Screenshot saved\nworm_540x960_2024-05-01_14-03-59.png", game.Ui.text_shot_notice!.text);
+        game.RunSeconds(SharedUI.ShotNoticeSeconds * Service.TIME_SCALE + 0.1);
+        Assert.False(notice.ActiveSelf);
+    }
+
+    [Fact]
     public void A_headless_run_cannot_capture_it_says_so_once_and_writes_nothing()
     {
         using var game = new GameHarness().BootToMenu();
