@@ -32,7 +32,8 @@ internal static class StartupReadahead
                     Advise(file);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }) { IsBackground = true, Name = "readahead" }.Start();
+        })
+        { IsBackground = true, Name = "readahead" }.Start();
     }
 
     /// <summary>Keeps the files this process has mapped, when they differ from the list kept last time.</summary>
