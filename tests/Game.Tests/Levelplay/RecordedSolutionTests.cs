@@ -51,7 +51,7 @@ public class RecordedSolutionTests
         {
             var request = new CandidateRequest(solution.ToLine(), solution.Seed, Simulation.DefaultSeconds, []);
             var here = CandidateRun.Evaluate(solution.Level, request);
-            using var pool = new WorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
+            using var pool = new ProcessWorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
             var there = pool.EvaluateAll([request])[0];
             Assert.Equal((solution.Level, here.Outcome, here.PoseHash), (solution.Level, there.Outcome, there.PoseHash));
         }

@@ -20,7 +20,7 @@ public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceRe
 /// count that wins up to the level's three-star count (or until one wins in every variant); the one that stands
 /// the largest tap misses is taken.
 /// </summary>
-public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null, int beamWidth = LevelSolver.BeamWidth)
+public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> pool, Action<string>? progress = null, int beamWidth = LevelSolver.BeamWidth)
 {
     /// <summary>The first tap comes once the opening delay is surely over.</summary>
     public const double FirstTapAt = 1.0;
