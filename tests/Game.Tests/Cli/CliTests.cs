@@ -3,6 +3,7 @@ using StackKnocker.Game.Cli;
 
 namespace StackKnocker.Game.Tests.Cli;
 
+[Collection(SerialCollection.Name)]
 public class CliTests
 {
     internal static (int Code, string Out, string Err) Run(params string[] args)

@@ -4,6 +4,7 @@ using StackKnocker.Game.Cli.Solver;
 
 namespace StackKnocker.Game.Tests.Cli;
 
+[Collection(SerialCollection.Name)]
 public class SolveTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args) => CliTests.Run(args);
