@@ -62,9 +62,10 @@ public static class CandidateRun
             if (!_seen) FirstLook(host, controller);
             while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
             Displacement = MeasureDisplacement();
-            _poseHash = HashPoses(host);
             return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
         }
+
+        public void Finished(GameHost host) => _poseHash = HashPoses(host);
 
         private void FirstLook(GameHost host, GameController controller)
         {
