@@ -7,7 +7,11 @@ public interface IWorkerPool<in TRequest, TAnswer>
     long Evaluated { get; }
 
     Task<TAnswer> Evaluate(TRequest request);
+}
 
-    /// <summary>Every request's answer, in the order asked.</summary>
-    TAnswer[] EvaluateAll(IEnumerable<TRequest> requests) => Task.WhenAll(requests.Select(Evaluate)).GetAwaiter().GetResult();
+public static class WorkerPools
+{
+    /// <summary>Every request's answer, in the order asked, once all are in.</summary>
+    public static TAnswer[] EvaluateAll<TRequest, TAnswer>(this IWorkerPool<TRequest, TAnswer> pool, IEnumerable<TRequest> requests) =>
+        Task.WhenAll(requests.Select(pool.Evaluate)).GetAwaiter().GetResult();
 }

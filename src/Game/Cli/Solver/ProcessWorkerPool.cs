@@ -43,8 +43,6 @@ public sealed class ProcessWorkerPool : IWorkerPool<CandidateRequest, CandidateR
         return done.Task;
     }
 
-    public CandidateResult[] EvaluateAll(IEnumerable<CandidateRequest> requests) => Task.WhenAll(requests.Select(Evaluate)).GetAwaiter().GetResult();
-
     private async Task Serve(Process process)
     {
         await foreach (var (request, done) in _queue.Reader.ReadAllAsync())
