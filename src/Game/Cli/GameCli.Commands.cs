@@ -88,7 +88,7 @@ public static partial class GameCli
     {
         var workerLevel = new Argument<string>("LEVEL");
         var workerContent = new Option<string?>(SolveWorker.ContentOption);
-        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
+        var worker = new Command(SolveWorker.CommandName, "A worker process for solver candidates, for runs under other runtime settings") { workerLevel, workerContent };
         worker.Hidden = true;
         worker.SetAction(parse => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out));
         return worker;
