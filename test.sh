@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. Installs what the tests need when it can (Debian/Ubuntu apt), says what is missing when it
-# cannot, and runs the render tests under a virtual screen. Extra arguments go to `dotnet test`.
+# cannot, and runs the render tests under a virtual screen. The tests run in Release, the game tests side by side.
+# Extra arguments go to `dotnet test`.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -35,11 +36,11 @@ fi
 dotnet restore StackKnocker.sln
 
 if command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test StackKnocker.sln --no-restore "$@"
+  exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test StackKnocker.sln -c Release --no-restore "$@"
 elif [ -n "${DISPLAY:-}" ]; then
   echo "test.sh: no xvfb-run; the render tests use the display $DISPLAY" >&2
-  exec dotnet test StackKnocker.sln --no-restore "$@"
+  exec dotnet test StackKnocker.sln -c Release --no-restore "$@"
 else
   echo "test.sh: no xvfb-run and no display: the render tests will fail (install xvfb and xauth)." >&2
-  exec dotnet test StackKnocker.sln --no-restore "$@"
+  exec dotnet test StackKnocker.sln -c Release --no-restore "$@"
 fi

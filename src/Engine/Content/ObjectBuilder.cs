@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
@@ -170,7 +171,10 @@ internal sealed class ObjectBuilder
     /// True for values that hold scene references, directly, as list elements or as fields of a record (such as
     /// a list of records naming objects): they are set once the whole tree exists.
     /// </summary>
-    private static bool NeedsResolution(Type t) => NeedsResolution(t, depth: 0);
+    /// <summary>Whether a field type holds scene references, found once per type: a scene asks it for every field it sets.</summary>
+    private static readonly ConcurrentDictionary<Type, bool> ResolutionNeeded = new();
+
+    private static bool NeedsResolution(Type t) => ResolutionNeeded.GetOrAdd(t, static t => NeedsResolution(t, depth: 0));
 
     private static bool NeedsResolution(Type t, int depth)
     {

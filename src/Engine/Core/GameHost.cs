@@ -13,7 +13,8 @@ namespace StackKnocker.Engine.Core;
 
 /// <summary>
 /// One running game: the services every component reaches through its object, and the frame loop.
-/// Several hosts may exist one after another (tests); nothing here is static.
+/// Several hosts may exist one after another or side by side on different threads; the game's published single
+/// instances live in the host (<see cref="HostLocal{T}"/>) and are read through the host current on the thread.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -22,8 +23,11 @@ public sealed class GameHost : IDisposable
 
     private readonly DebugOverlay _overlay = new();
 
+    [ThreadStatic] private static GameHost? _current;
+
     public GameHost(IPlatform platform, int seed = 0)
     {
+        MakeCurrent();
         Platform = platform;
         Random = new GameRandom(seed);
         Objects = new ObjectRegistry(this);
@@ -36,6 +40,18 @@ public sealed class GameHost : IDisposable
         Input.Source = platform.Input;
         Screen.Resize(platform.ScreenWidth, platform.ScreenHeight);
     }
+
+    /// <summary>
+    /// The host that last was made, booted or ran a frame on this thread (none once it is disposed): the one whose
+    /// single instances the game's statics read.
+    /// </summary>
+    public static GameHost? Current => _current;
+
+    /// <summary>Makes this host the current one of this thread, for code that drives several hosts on one thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>This host's values of the game's <see cref="HostLocal{T}"/> statics.</summary>
+    public HostLocals Locals { get; } = new();
 
     public IPlatform Platform { get; }
     public GameTime Time { get; } = new();
@@ -72,14 +88,22 @@ public sealed class GameHost : IDisposable
         Scenes.SetSource(content);
     }
 
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Content.Instantiate(this, template, position, rotation, parent);
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        _current = this;
+        return Content.Instantiate(this, template, position, rotation, parent);
+    }
 
-    public GameObject Instantiate(Template template, Transform parent) => Content.Instantiate(this, template, parent);
+    public GameObject Instantiate(Template template, Transform parent)
+    {
+        _current = this;
+        return Content.Instantiate(this, template, parent);
+    }
 
     /// <summary>One frame, in the documented order.</summary>
     public void RunFrame(float realDelta)
     {
+        _current = this;
         Screen.Resize(Platform.ScreenWidth, Platform.ScreenHeight);
         Time.BeginFrame(realDelta);
         Input.BeginFrame(Time.GameSeconds);
@@ -115,6 +139,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Loads a scene at once, outside any frame: the way an app starts.</summary>
     public void Boot(int sceneIndex)
     {
+        _current = this;
         Scenes.LoadScene(sceneIndex);
         Scenes.ApplyPendingLoad();
     }
@@ -135,6 +160,7 @@ public sealed class GameHost : IDisposable
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
+        _current = this;
         var obj = new GameObject(this, name);
         if (parent is null) Scenes.AddRoot(obj);
         else obj.Transform.SetParent(parent, worldPositionStays: false);
@@ -160,6 +186,7 @@ public sealed class GameHost : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        _current = this;
         Objects.RunQuit();
         Prefs.Save();
     }
@@ -168,6 +195,7 @@ public sealed class GameHost : IDisposable
 
     public void Dispose()
     {
+        _current = this;
         // Removing everything lets components clear what they published (single instances).
         foreach (var root in Scenes.ActiveScene.RootObjects.ToArray()) Objects.RequestRemoval(root);
         foreach (var root in Scenes.Persistent.RootObjects.ToArray()) Objects.RequestRemoval(root);
@@ -175,5 +203,6 @@ public sealed class GameHost : IDisposable
         Log.Dispose();
         Physics.Dispose();
         Platform.Dispose();
+        _current = null;
     }
 }

@@ -70,7 +70,7 @@ public static partial class GameCli
         var seeds = new Option<string?>("--seeds") { Description = "Other seeds to replay the line on, e.g. 1,2,3; on wind levels each is also solved anew" };
         var check = new Option<string?>("--check") { Description = "Take the line of this solution file instead of searching, and measure it again" };
         var solveOut = new Option<string?>("--out") { Description = "Write the line as a solution file" };
-        var workers = new Option<int>("--workers") { Description = "Worker processes", DefaultValueFactory = _ => Environment.ProcessorCount };
+        var workers = new Option<int>("--workers") { Description = "Worker threads, a game each", DefaultValueFactory = _ => Environment.ProcessorCount };
         var beam = new Option<int>("--beam") { Description = "Lines kept from one shot to the next (fewer is faster on a big level)", DefaultValueFactory = _ => LevelSolver.BeamWidth };
         var solve = new Command("solve", "Search for taps that win a level in few shots; prints them as JSON (exit 1 if none wins)") { solveLevel, budget, seeds, check, solveOut, workers, beam };
         solve.SetAction(parse => Guard(() =>
@@ -106,7 +106,7 @@ public static partial class GameCli
     {
         var workerLevel = new Argument<string>("LEVEL");
         var workerContent = new Option<string?>(SolveWorker.ContentOption);
-        var worker = new Command(SolveWorker.CommandName, "One of solve's worker processes") { workerLevel, workerContent };
+        var worker = new Command(SolveWorker.CommandName, "A worker process for solver candidates, for runs under other runtime settings") { workerLevel, workerContent };
         worker.Hidden = true;
         worker.SetAction(parse => Guard(() => SolveWorker.Run(parse.GetValue(workerLevel)!, parse.GetValue(workerContent), Console.In, Console.Out)));
         return worker;

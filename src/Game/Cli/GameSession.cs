@@ -9,6 +9,9 @@ namespace StackKnocker.Game.Cli;
 public sealed record GameOptions
 {
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Content already read from <see cref="ContentRoot"/> to play from again (a worker's games, one after another on one thread).</summary>
+    public ContentLibrary? Content { get; init; }
     public required string DataFolder { get; init; }
     public int Seed { get; init; }
     public LogConsole LogConsole { get; init; } = LogConsole.StandardOutput;
@@ -59,7 +62,7 @@ public sealed class GameSession : IDisposable
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
         if (Host.Prefs.SkippedEntries is { } skipped) Host.Log.Write($"[MyLog] {skipped} A copy of the file as it was is kept beside it.");
-        Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
+        Host.UseContent(options.Content ?? NewContent(options.ContentRoot));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
             ?? (Host.Prefs.GetInt(OfflineKey) == 1 ? new OfflineRemoteSettings(Host.MainLoop) : (IRemoteSettings?)null)
@@ -74,6 +77,9 @@ public sealed class GameSession : IDisposable
     public GameHost Host { get; }
 
     public void Boot() => Host.Boot(0);
+
+    /// <summary>The game's content at <paramref name="root"/>, with the game's components.</summary>
+    public static ContentLibrary NewContent(string root) => new(root, typeof(GameSession).Assembly);
 
     /// <summary>Resolves a scene by number or level code, or fails with a usage error naming it.</summary>
     public int ResolveScene(string scene) => ResolveScene(Host.Scenes.Source.SceneNames, scene);

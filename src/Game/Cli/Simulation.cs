@@ -40,6 +40,9 @@ public interface ISimulationWatcher
 {
     /// <summary>Returns true to end the run now; the result then reads as the level stands.</summary>
     bool AfterFrame(GameHost host, double sceneSeconds);
+
+    /// <summary>Once the run has ended, before the game quits: the level as it stands at the end.</summary>
+    void Finished(GameHost host) { }
 }
 
 /// <summary>Runs a level headless with scripted taps and drags until it is decided or the time is up.</summary>
@@ -77,6 +80,7 @@ public static class Simulation
         });
 
         if (controller is null) throw new InvalidOperationException($"Level '{code}' has no level controller.");
+        watcher?.Finished(host);
         var outcome = left ? SimulationResult.Left
             : !controller.completed ? SimulationResult.Undecided
             : controller.failed ? SimulationResult.Lost : SimulationResult.Won;

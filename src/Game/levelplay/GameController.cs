@@ -28,7 +28,10 @@ public partial class GameController : Component
     /// <summary>The window shape the levels are made for: what it shows of a level stays in view in any wider window.</summary>
     public const float PortraitAspect = (float)Screen.DefaultWidth / Screen.DefaultHeight;
 
-    public static GameController? instance;
+    private static readonly HostLocal<GameController> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static GameController? instance { get => Published.Value; private set => Published.Value = value; }
 
     public optionsZone? options;
     public Light? dlight;

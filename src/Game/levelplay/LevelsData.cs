@@ -8,7 +8,10 @@ public partial class LevelsData : Component
     /// <summary>Returned by <see cref="GetLevelIndexByCode"/> when no entry carries the code.</summary>
     public const int NotFound = -1;
 
-    public static LevelsData? data;
+    private static readonly HostLocal<LevelsData> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static LevelsData? data { get => Published.Value; private set => Published.Value = value; }
 
     public bool showGUI;
     public List<Infos> Info = [];

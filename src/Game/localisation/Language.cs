@@ -14,14 +14,24 @@ public class Language : Component
 {
     public const string CustomLanguageKey = "custom_language";
 
-    public static Language? instance;
+    private static readonly HostLocal<Language> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static Language? instance { get => Published.Value; private set => Published.Value = value; }
 
     public FontAsset? Main_FA;
     public FontAsset? Accented_FA;
     public LanguageUnit[] LanguageUnits = [];
     public LanguageUnit? currentLanguageUnit;
 
-    public static event ChangeAction? OnChangeLanguage;
+    private static readonly HostLocal<ChangeAction> ChangeHandlers = new();
+
+    /// <summary>Raised after a language is loaded; the handlers belong to the game running on this thread.</summary>
+    public static event ChangeAction? OnChangeLanguage
+    {
+        add => ChangeHandlers.Value += value;
+        remove => ChangeHandlers.Value -= value;
+    }
 
     private Dictionary<string, string> Strings = new(StringComparer.Ordinal);
 
@@ -126,7 +136,7 @@ public class Language : Component
                 return false;
         }
 
-        OnChangeLanguage?.Invoke();
+        ChangeHandlers.Value?.Invoke();
         return true;
     }
 

@@ -26,7 +26,10 @@ public partial class MenuController : Component
     public const float CameraSwingRoll = -100f;
     public const float CameraSwingSeconds = 40f;
 
-    public static MenuController? instance;
+    private static readonly HostLocal<MenuController> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static MenuController? instance { get => Published.Value; private set => Published.Value = value; }
 
     public View[] Views = [];
     public GameObject? cam;

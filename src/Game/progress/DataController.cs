@@ -5,7 +5,10 @@ namespace StackKnocker.Game;
 /// <summary>The player's data: options, best stars per level and flags, kept for the whole run.</summary>
 public partial class DataController : Component
 {
-    public static DataController? data;
+    private static readonly HostLocal<DataController> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static DataController? data { get => Published.Value; private set => Published.Value = value; }
 
     public const string NumLaunchKey = "numLaunch";
 

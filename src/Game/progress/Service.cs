@@ -20,7 +20,10 @@ public partial class Service : Component
     /// <summary>Longest pause, in game seconds, between two taps of one unlock series.</summary>
     public const float DebugUnlockInterval = 0.6f;
 
-    public static Service? instance;
+    private static readonly HostLocal<Service> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static Service? instance { get => Published.Value; private set => Published.Value = value; }
 
     public SharedUI? ui;
     public RateAppController? rateApp;

@@ -8,17 +8,18 @@ namespace StackKnocker.Game;
 /// </summary>
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    public static T? instance;
+    private static readonly HostLocal<T> Published = new();
 
-    // The host to search when nothing is registered yet; the last one a component of this type woke in.
-    private static GameHost? _searchHost;
+    /// <summary>The registered one of the game running on this thread (each game host keeps its own).</summary>
+    public static T? instance { get => Published.Value; private set => Published.Value = value; }
 
+    /// <summary>The registered one, or when none is, the first one the current game holds.</summary>
     public static T? Instance
     {
         get
         {
             if (instance is { IsAlive: false }) instance = null;
-            instance ??= _searchHost?.FindObjectOfType<T>();
+            if (instance is null && GameHost.Current?.FindObjectOfType<T>() is { } found) instance = found;
             return instance;
         }
     }
@@ -36,11 +37,7 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         return true;
     }
 
-    protected override void Awake()
-    {
-        _searchHost = Host;
-        Instantiate();
-    }
+    protected override void Awake() => Instantiate();
 
     protected override void OnDestroy()
     {

@@ -6,7 +6,10 @@ namespace StackKnocker.Game;
 /// <summary>Plays effects through a growing pool of plain sources, and music on one source, following the player's options.</summary>
 public class Sound : Component
 {
-    public static Sound? instance;
+    private static readonly HostLocal<Sound> Published = new();
+
+    /// <summary>The one of the game running on this thread (each game host keeps its own).</summary>
+    public static Sound? instance { get => Published.Value; private set => Published.Value = value; }
 
     public AudioClip[] woofs = [];
     public AudioClip[] knocks = [];

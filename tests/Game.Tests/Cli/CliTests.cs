@@ -3,6 +3,7 @@ using StackKnocker.Game.Cli;
 
 namespace StackKnocker.Game.Tests.Cli;
 
+[Collection(SerialCollection.Name)]
 public class CliTests
 {
     /// <summary>As <see cref="Run"/>, with <paramref name="input"/> as standard input.</summary>

@@ -38,7 +38,7 @@ public sealed class FreeCameraSolveTests : IDisposable
     public void A_target_hidden_from_the_start_view_is_won_by_a_line_that_turns_the_camera_and_it_replays_from_its_file()
     {
         SolveOutcome solved;
-        using (var pool = new WorkerPool(Level, 6, contentRoot: _content))
+        using (var pool = CandidateWorker.Pool(Level, 4, _content))
             solved = new LevelSolver(pool).Solve(seed: 0, budgetSeconds: 30);
         var line = solved.Line.Moves;
         Assert.True(solved.Line.Result.Won, $"no win: {string.Join(" ", line.Taps)}");

@@ -4,6 +4,7 @@ using StackKnocker.Game.Cli.Solver;
 
 namespace StackKnocker.Game.Tests.Cli;
 
+[Collection(SerialCollection.Name)]
 public class SolveTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args) => CliTests.Run(args);
@@ -12,13 +13,59 @@ public class SolveTests
     public async Task Candidates_fail_instead_of_waiting_for_ever_once_every_worker_has_stopped()
     {
         // A worker for a level that does not exist stops at its first candidate, leaving the rest nobody to run them.
-        using var pool = new WorkerPool("no-such-level", workers: 1);
+        using var pool = new ProcessWorkerPool("no-such-level", workers: 1);
         var request = new CandidateRequest(ScriptedLine.Empty, Seed: 0, StopAt: 1, ProbeAt: []);
         var pending = Enumerable.Range(0, 10).Select(_ => pool.Evaluate(request)).ToArray();
 
         var settled = Task.WhenAll(pending.Select(t => t.ContinueWith(_ => { }, TaskScheduler.Default)));
         Assert.Same(settled, await Task.WhenAny(settled, Task.Delay(TimeSpan.FromMinutes(2))));
         Assert.All(pending, t => Assert.True(t.IsFaulted));
+    }
+
+    [Fact]
+    public async Task A_request_that_fails_fails_alone_and_a_worker_that_cannot_start_fails_its_requests_instead_of_hanging()
+    {
+        using (var pool = new WorkerPool<int, int>(2, () => n => n < 0 ? throw new ArgumentException("negative") : n * 2))
+        {
+            var answers = new[] { 1, -1, 3 }.Select(pool.Evaluate).ToArray();
+            await Assert.ThrowsAsync<ArgumentException>(() => answers[1]);
+            Assert.Equal((2, 6), (await answers[0], await answers[2]));
+        }
+        using var broken = new WorkerPool<int, int>(1, () => throw new InvalidOperationException("no game"));
+        await Assert.ThrowsAsync<InvalidOperationException>(() => broken.Evaluate(1));
+    }
+
+    /// <summary>
+    /// The solver's worker threads play games side by side and keep their content from one candidate to the next;
+    /// every candidate must still end exactly as in a game of its own, booted from disk as simulate boots it.
+    /// </summary>
+    [Fact]
+    public async Task Candidates_played_side_by_side_by_the_worker_threads_end_as_in_a_fresh_game()
+    {
+        var contentRoot = new GameOptions { DataFolder = "" }.ContentRoot;
+        // Still, wind, cannons and a turning platform; each line twice, so a worker plays it after other lines.
+        var requests = new[] { "worm", "forestwind", "bombard", "carousel" }
+            .Select(code => (code, SolutionFile.Read(SolutionFile.PathIn(contentRoot, code))))
+            .SelectMany(s => new[] { new CandidateRequest(s.Item2.ToLine(), s.Item2.Seed, Simulation.DefaultSeconds, [2.0]), new CandidateRequest(ScriptedLine.Empty, 3, 2, [1.0]) }
+                .Select(r => (Level: s.code, Request: r)))
+            .ToList();
+        var pools = requests.Select(r => r.Level).Distinct().ToDictionary(l => l, l => CandidateWorker.Pool(l, workers: 2));
+        try
+        {
+            var pending = requests.Concat(requests).Select(r => pools[r.Level].Evaluate(r.Request)).ToArray();
+            var sideBySide = await Task.WhenAll(pending);
+            for (var i = 0; i < sideBySide.Length; i++)
+            {
+                var (level, request) = requests[i % requests.Count];
+                var alone = CandidateRun.Evaluate(level, request);
+                Assert.Equal((level, alone.Outcome, alone.ShotsUsed, alone.PoseHash, alone.Probes.SelectMany(p => p).Count()),
+                    (level, sideBySide[i].Outcome, sideBySide[i].ShotsUsed, sideBySide[i].PoseHash, sideBySide[i].Probes.SelectMany(p => p).Count()));
+            }
+        }
+        finally
+        {
+            foreach (var pool in pools.Values) pool.Dispose();
+        }
     }
 
     [Fact]

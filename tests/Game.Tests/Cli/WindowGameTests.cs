@@ -5,6 +5,7 @@ using StackKnocker.Game.Cli;
 namespace StackKnocker.Game.Tests.Cli;
 
 /// <summary>The window game as separate processes: the seed it starts with and its hold on the data folder.</summary>
+[Collection(SerialCollection.Name)]
 public class WindowGameTests
 {
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "sk-window-" + Guid.NewGuid().ToString("N"));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using StackKnocker.Game.Cli;
 using StackKnocker.Game.Cli.Solver;
 
@@ -6,6 +7,7 @@ namespace StackKnocker.Game.Tests.Levelplay;
 public class RecordedSolutionTests
 {
     private const int ThreeStars = 3;
+    private const int LevelsAtOnce = 4;
 
     /// <summary>Every level of the table ships a line of taps that simulate plays to a three-star win.</summary>
     [Fact]
@@ -47,14 +49,18 @@ public class RecordedSolutionTests
         var contentRoot = new GameOptions { DataFolder = "" }.ContentRoot;
         var solutions = Directory.GetFiles(Path.Combine(contentRoot, SolutionFile.Folder), "*.json").Select(SolutionFile.Read).ToList();
         Assert.NotEmpty(solutions);
-        foreach (var solution in solutions)
+        var differences = new ConcurrentBag<string>();
+        // A worker process per level, a few levels at a time.
+        Parallel.ForEach(solutions, new ParallelOptions { MaxDegreeOfParallelism = LevelsAtOnce }, solution =>
         {
             var request = new CandidateRequest(solution.ToLine(), solution.Seed, Simulation.DefaultSeconds, []);
             var here = CandidateRun.Evaluate(solution.Level, request);
-            using var pool = new WorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
+            using var pool = new ProcessWorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
             var there = pool.EvaluateAll([request])[0];
-            Assert.Equal((solution.Level, here.Outcome, here.PoseHash), (solution.Level, there.Outcome, there.PoseHash));
-        }
+            if ((here.Outcome, here.PoseHash) != (there.Outcome, there.PoseHash))
+                differences.Add($"{solution.Level}: {here.Outcome} {here.PoseHash} here, {there.Outcome} {there.PoseHash} with {variable}={value}");
+        });
+        Assert.Empty(differences);
     }
 
     private static SimulationResult Replay(string code, SolutionFile solution)

@@ -3,6 +3,7 @@ using StackKnocker.Engine.Storage;
 namespace StackKnocker.Game.Tests.Progress;
 
 /// <summary>What the player keeps, and is told, when the disk refuses or a save holds values no play could make.</summary>
+[Collection(SerialCollection.Name)]
 public sealed class SaveFaultTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "sk-faults-" + Guid.NewGuid().ToString("N"));

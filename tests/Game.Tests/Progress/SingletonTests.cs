@@ -1,3 +1,5 @@
+using StackKnocker.Engine.Core;
+
 namespace StackKnocker.Game.Tests.Progress;
 
 public class SingletonTests
@@ -38,5 +40,39 @@ public class PlayerDataRetryTests
         d.Clear();
         Assert.True(d.music);
         Assert.Single(game.Log.Skip(before), l => l.StartsWith("[MyLog] "));
+    }
+}
+
+public class SideBySideGamesTests
+{
+    [Fact]
+    public void Games_on_two_threads_each_see_only_their_own_single_instances()
+    {
+        string[] levels = ["worm", "stonehendge"];
+        var problems = new string?[levels.Length];
+        using var bothStarted = new Barrier(levels.Length);
+        var threads = levels.Select((code, i) => new Thread(() =>
+        {
+            try
+            {
+                using var game = new GameHarness();
+                game.StartLevel(code);
+                // Both games are in their levels now; each thread must still read its own.
+                bothStarted.SignalAndWait();
+                Component?[] published = [GameController.instance, LevelsData.data, DataController.data, Service.instance, Sound.instance, Language.instance, InAppReview.Instance];
+                var strangers = published.Where(c => c is null || c.Host != game.Host).Select(c => c?.GetType().Name ?? "none").ToList();
+                var level = game.Host.Scenes.ActiveScene.Name;
+                problems[i] = strangers.Count > 0 ? $"{code}: {string.Join(", ", strangers)} of another game" : level != code ? $"{code}: sees {level}" : null;
+                bothStarted.SignalAndWait();
+            }
+            catch (Exception e)
+            {
+                problems[i] = e.ToString();
+                bothStarted.RemoveParticipant();
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.All(problems, Assert.Null);
     }
 }

@@ -3,6 +3,7 @@ using StackKnocker.Engine.Storage;
 namespace StackKnocker.Game.Tests.Render;
 
 /// <summary>Runs the real program in a window (Xvfb in CI) and checks what it drew.</summary>
+[Collection(SerialCollection.Name)]
 public partial class RenderSmokeTests
 {
     private static PngImage Screenshot(string scene, string size, params string[] extra) => Screenshot(scene, size, pastFirstLaunch: false, extra);

@@ -61,10 +61,10 @@ public static class PlaytestCommand
                 if (!File.Exists(SolutionFile.PathIn(LevelTable.ContentRoot, level))) throw new UsageException($"'{level}' has no recorded line to follow (content/solutions/{level}.json)");
 
         using var file = args.OutFile is null ? null : new StreamWriter(args.OutFile, append: false);
-        using var pool = new WorkerPool(chosen[0], args.Workers);
+        using var pool = new WorkerPool<PlaytestRequest, PlaytestRunResult>(args.Workers, () => new PlaytestRun().Play);
         // Every run of every level is queued at once, so no worker waits for a level's last run.
         var pending = chosen.Select(level => Enumerable.Range(0, args.Runs)
-            .Select(run => pool.Ask<PlaytestRunResult>(new PlaytestMessage(new PlaytestRequest(level, args.Model, RunSeeds.ForRun(args.Seed, run), args.AimPx, args.TimingSeconds))))
+            .Select(run => pool.Evaluate(new PlaytestRequest(level, args.Model, RunSeeds.ForRun(args.Seed, run), args.AimPx, args.TimingSeconds)))
             .ToArray()).ToList();
         Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("playtest: " + text);
         for (var i = 0; i < chosen.Count; i++)

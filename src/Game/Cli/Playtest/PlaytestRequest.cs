@@ -1,6 +1,3 @@
-using System.Text.Json;
-using StackKnocker.Game.Cli.Solver;
-
 namespace StackKnocker.Game.Cli.Playtest;
 
 /// <summary>The model players: one that follows the recorded line, one with no insight, one that taps anywhere on the build.</summary>
@@ -43,11 +40,4 @@ public static class RunSeeds
         z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
         return z ^ (z >> 31);
     }
-}
-
-/// <summary>A play-test run as a worker receives it, beside the solver's candidates: {"playtest": {...}}.</summary>
-public sealed record PlaytestMessage(PlaytestRequest? Playtest)
-{
-    /// <summary>The run a worker's line asks for, or none when the line is a candidate of the solver's.</summary>
-    public static PlaytestRequest? Read(string line) => JsonSerializer.Deserialize<PlaytestMessage>(line, SolveWorker.Json)?.Playtest;
 }

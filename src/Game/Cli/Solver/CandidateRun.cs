@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 using StackKnocker.Engine.Rendering;
@@ -14,16 +15,22 @@ public static class CandidateRun
     /// <summary>Aims around a target's middle, as a fraction of its half size, to push it over one way or another.</summary>
     public const float AimSpread = 0.6f;
 
+    /// <summary>Plays the candidate in a game of its own, booted from the content on disk exactly as simulate boots it.</summary>
     /// <param name="contentRoot">The game's content to play from, if not the shipped content beside the program.</param>
-    public static CandidateResult Evaluate(string level, CandidateRequest request, string? contentRoot = null)
+    public static CandidateResult Evaluate(string level, CandidateRequest request, string? contentRoot = null) =>
+        Evaluate(level, request, contentRoot, content: null, Path.GetTempPath());
+
+    /// <param name="content">Content already read (a worker's, from one candidate to the next), or null to read it.</param>
+    /// <param name="scratchRoot">Where the run's throwaway data folder goes.</param>
+    public static CandidateResult Evaluate(string level, CandidateRequest request, string? contentRoot, ContentLibrary? content, string scratchRoot)
     {
         var taps = request.Line.ParsedTaps();
         var drags = request.Line.ParsedDrags();
         var watcher = new Watcher(request);
-        var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
+        var scratch = Path.Combine(scratchRoot, "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed });
+            var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed, Content = content });
             if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
             var result = Simulation.Run(options, level, taps, drags, Simulation.DefaultSeconds, watcher);
             return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
@@ -55,9 +62,10 @@ public static class CandidateRun
             if (!_seen) FirstLook(host, controller);
             while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
             Displacement = MeasureDisplacement();
-            _poseHash = HashPoses(host);
             return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
         }
+
+        public void Finished(GameHost host) => _poseHash = HashPoses(host);
 
         private void FirstLook(GameHost host, GameController controller)
         {

@@ -20,7 +20,7 @@ public sealed record SolveOutcome(SolvedLine Line, int? FewestShots, ToleranceRe
 /// count that wins up to the level's three-star count (or until one wins in every variant); the one that stands
 /// the largest tap misses is taken.
 /// </summary>
-public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null, int beamWidth = LevelSolver.BeamWidth)
+public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> pool, Action<string>? progress = null, int beamWidth = LevelSolver.BeamWidth)
 {
     /// <summary>The first tap comes once the opening delay is surely over.</summary>
     public const double FirstTapAt = 1.0;
@@ -161,14 +161,16 @@ public sealed class LevelSolver(WorkerPool pool, Action<string>? progress = null
     }
 
     /// <summary>
-    /// Each tap a few pixels off in turn, and on levels without wind the line itself under other seeds. With wind
+    /// The newest tap a few pixels off, and on levels without wind the line itself under other seeds. The earlier
+    /// taps were moved so when they were the newest, and moving them again at every later shot hardly ever changed
+    /// which lines went on (measured on worm, stonehendge, gap and chain: the same best line and winner, the beam
+    /// the same or one line in eight apart) while it made the later shots' variants half again to twice as many. With wind
     /// another seed is another wind, which the player sees and answers with other taps, so it proves nothing here.
     /// </summary>
     private static List<CandidateRequest> Variants(SolvedLine line, int seed, LevelTraits traits)
     {
         var stopAt = line.Moves.LastMoveTime() + Horizon;
-        var variants = Enumerable.Range(0, line.Moves.Taps.Count)
-            .SelectMany(i => LineChecks.Around(i, NeighbourPixels, NeighbourDirections))
+        var variants = LineChecks.Around(line.Moves.Taps.Count - 1, NeighbourPixels, NeighbourDirections)
             .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [])).ToList();
         if (!traits.Wind)
             variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [])));

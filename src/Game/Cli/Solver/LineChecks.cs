@@ -15,7 +15,7 @@ public sealed record ToleranceReport(float Pixels, IReadOnlyList<RadiusShare> Sh
 public readonly record struct TapMove(int Index, float Dx, float Dy);
 
 /// <summary>How well a winning line stands up to taps that land off the mark, and to other seeds.</summary>
-public sealed class LineChecks(WorkerPool pool)
+public sealed class LineChecks(IWorkerPool<CandidateRequest, CandidateResult> pool)
 {
     /// <summary>Radii tried in turn, in pixels of the headless 540 × 960 screen.</summary>
     public static readonly float[] Radii = [2, 4, 6, 8, 10, 12, 16, 20, 24, 32];

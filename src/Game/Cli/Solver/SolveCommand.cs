@@ -29,7 +29,7 @@ public static class SolveCommand
 
         var clock = Stopwatch.StartNew();
         Action<string>? progress = Console.IsErrorRedirected ? null : text => Console.Error.WriteLine("solve: " + text);
-        using var pool = new WorkerPool(args.Level, args.Workers);
+        using var pool = CandidateWorker.Pool(args.Level, args.Workers);
         var solver = new LevelSolver(pool, progress, args.Beam);
         var solved = check is null ? solver.Solve(seed, args.BudgetSeconds) : null;
         var line = check?.ToLine() ?? solved!.Line.Moves;

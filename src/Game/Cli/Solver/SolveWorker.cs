@@ -1,12 +1,11 @@
 using System.Text.Json;
-using StackKnocker.Game.Cli.Playtest;
 
 namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>
-/// The solver's and the play-test's helper process: reads one request per line from standard input (a candidate,
-/// or a play-test run) and answers each with one line on standard output, so start-up is paid once while every
-/// candidate and run still boots a fresh game.
+/// The solver's helper process, for runs under other runtime settings: reads one candidate request per line from
+/// standard input and answers each with one line on standard output, so start-up is paid once while every
+/// candidate still boots a fresh game.
 /// </summary>
 public static class SolveWorker
 {
@@ -19,30 +18,15 @@ public static class SolveWorker
     /// <exception cref="UsageException">A line is not a candidate request (the message says which line and why).</exception>
     public static int Run(string level, string? contentRoot, TextReader input, TextWriter output)
     {
-        var playtests = new PlaytestRun(contentRoot);
         var number = 0;
         while (input.ReadLine() is { } line)
         {
             number++;
             if (line.Length == 0) continue;
-            output.WriteLine(ReadPlaytest(line, number) is { } run
-                ? JsonSerializer.Serialize(playtests.Play(run), Json)
-                : JsonSerializer.Serialize(CandidateRun.Evaluate(level, Parse(line, number), contentRoot), Json));
+            output.WriteLine(JsonSerializer.Serialize(CandidateRun.Evaluate(level, Parse(line, number), contentRoot), Json));
             output.Flush();
         }
         return 0;
-    }
-
-    private static PlaytestRequest? ReadPlaytest(string line, int number)
-    {
-        try
-        {
-            return PlaytestMessage.Read(line);
-        }
-        catch (JsonException e)
-        {
-            throw new UsageException($"input line {number} is not a candidate request: {Engine.Core.Log.Quote(e.Message)}");
-        }
     }
 
     private static CandidateRequest Parse(string line, int number)

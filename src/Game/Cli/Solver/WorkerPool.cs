@@ -1,116 +1,81 @@
-using System.Diagnostics;
-using System.Text.Json;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 
 namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>
-/// Copies of this program that evaluate candidates side by side. The game publishes its single instances in
-/// static fields, so two games cannot share a process; each worker runs one candidate at a time.
+/// Threads of this process that answer requests side by side. Each thread makes its own worker once (what it
+/// keeps from one request to the next, such as content already read) and hands it one request at a time; a game
+/// runs on the thread that made it, so each sees only its own single instances.
 /// </summary>
-public sealed class WorkerPool : IDisposable
+public sealed class WorkerPool<TRequest, TAnswer> : IWorkerPool<TRequest, TAnswer>, IDisposable
 {
-    private readonly Channel<(string Request, TaskCompletionSource<string> Done)> _queue =
-        Channel.CreateUnbounded<(string, TaskCompletionSource<string>)>();
-    private readonly List<Process> _processes = [];
-    private readonly List<Task> _loops = [];
+    private readonly BlockingCollection<(TRequest Request, TaskCompletionSource<TAnswer> Done)> _queue = [];
+    private readonly List<Thread> _threads = [];
     private long _evaluated;
-    private int _running;
 
-    /// <param name="environment">Variables to set for the workers (to run them with other runtime settings).</param>
-    /// <param name="contentRoot">Content for the workers to play from instead of the shipped content (a test's own levels).</param>
-    public WorkerPool(string level, int workers, IReadOnlyDictionary<string, string>? environment = null, string? contentRoot = null)
+    /// <param name="startWorker">Makes one thread's worker, on that thread.</param>
+    public WorkerPool(int workers, Func<Func<TRequest, TAnswer>> startWorker)
     {
-        _running = workers;
+        ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
         for (var i = 0; i < workers; i++)
         {
-            var process = Process.Start(StartInfo(level, environment, contentRoot)) ?? throw new InvalidOperationException("could not start a solver worker");
-            _processes.Add(process);
-            _loops.Add(Task.Run(() => Serve(process)));
+            var thread = new Thread(() => Serve(startWorker)) { IsBackground = true, Name = $"worker {i + 1}" };
+            _threads.Add(thread);
+            thread.Start();
         }
     }
 
     public long Evaluated => Interlocked.Read(ref _evaluated);
 
-    public Task<CandidateResult> Evaluate(CandidateRequest request) => Ask<CandidateResult>(request);
-
-    /// <summary>Any request a worker answers (a candidate, or a play-test run), one line of JSON each way.</summary>
-    public async Task<TResult> Ask<TResult>(object request)
+    public Task<TAnswer> Evaluate(TRequest request)
     {
-        var done = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_queue.Writer.TryWrite((JsonSerializer.Serialize(request, request.GetType(), SolveWorker.Json), done)))
-            done.SetException(new ObjectDisposedException(nameof(WorkerPool)));
-        return JsonSerializer.Deserialize<TResult>(await done.Task, SolveWorker.Json)!;
+        var done = new TaskCompletionSource<TAnswer>(TaskCreationOptions.RunContinuationsAsynchronously);
+        try
+        {
+            _queue.Add((request, done));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ObjectDisposedException)
+        {
+            done.SetException(new ObjectDisposedException(nameof(WorkerPool<TRequest, TAnswer>)));
+        }
+        return done.Task;
     }
 
-    public CandidateResult[] EvaluateAll(IEnumerable<CandidateRequest> requests) => Task.WhenAll(requests.Select(Evaluate)).GetAwaiter().GetResult();
-
-    private async Task Serve(Process process)
+    private void Serve(Func<Func<TRequest, TAnswer>> startWorker)
     {
-        await foreach (var (request, done) in _queue.Reader.ReadAllAsync())
+        Func<TRequest, TAnswer>? worker = null;
+        Exception? startFault = null;
+        try
         {
+            worker = startWorker();
+        }
+        catch (Exception e)
+        {
+            startFault = e;
+        }
+        foreach (var (request, done) in _queue.GetConsumingEnumerable())
+        {
+            if (worker is null)
+            {
+                done.TrySetException(startFault!);
+                continue;
+            }
             try
             {
-                await process.StandardInput.WriteLineAsync(request);
-                await process.StandardInput.FlushAsync();
-                var line = await process.StandardOutput.ReadLineAsync()
-                    ?? throw new InvalidOperationException("a solver worker stopped: " + await process.StandardError.ReadToEndAsync());
-                done.SetResult(line);
+                done.SetResult(worker(request));
                 Interlocked.Increment(ref _evaluated);
             }
             catch (Exception e)
             {
                 done.TrySetException(e);
-                if (process.HasExited) break;
             }
         }
-        if (Interlocked.Decrement(ref _running) == 0) FailWhatIsLeft();
-    }
-
-    /// <summary>With no worker left, queued candidates would wait for ever: they fail instead, and so does every later one.</summary>
-    private void FailWhatIsLeft()
-    {
-        _queue.Writer.TryComplete();
-        while (_queue.Reader.TryRead(out var item))
-            item.Done.TrySetException(new InvalidOperationException("every solver worker has stopped"));
-    }
-
-    /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
-    private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment, string? contentRoot)
-    {
-        var dll = typeof(SolveWorker).Assembly.Location;
-        var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
-        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
-        info.ArgumentList.Add(SolveWorker.CommandName);
-        info.ArgumentList.Add(level);
-        if (contentRoot is not null)
-        {
-            info.ArgumentList.Add(SolveWorker.ContentOption);
-            info.ArgumentList.Add(contentRoot);
-        }
-        info.RedirectStandardInput = true;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = true;
-        info.UseShellExecute = false;
-        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
-        return info;
     }
 
     public void Dispose()
     {
-        _queue.Writer.TryComplete();
-        foreach (var process in _processes)
-        {
-            try
-            {
-                process.StandardInput.Close();
-                if (!process.WaitForExit(5000)) process.Kill();
-            }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
-            {
-                // A worker that has already stopped has no pipe left to close.
-            }
-            process.Dispose();
-        }
+        _queue.CompleteAdding();
+        foreach (var thread in _threads) thread.Join();
+        _queue.Dispose();
     }
 }
