@@ -12,6 +12,8 @@ namespace StackKnocker.Game.Tests.Cli;
 /// "stonehendge" the same level with the target moved aside, and "peek" has its window bricked up, so a free
 /// camera must be turned to see the targets.
 /// </summary>
+// The argument checks run the command line in this process, which redirects Console.
+[Collection(SerialCollection.Name)]
 public sealed class PlaytestTests : IDisposable
 {
     private const string Lone = "worm", Moved = "stonehendge";
