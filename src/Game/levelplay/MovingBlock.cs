@@ -38,8 +38,9 @@ public class MovingBlock : Component
     {
         dom = Transform.Parent;
         if (!zeroGravity) return;
-        var magnitude = Host.Random.Range(SpinMin, SpinMaxExclusive);
-        var sign = Host.Random.Range(0, 2) == 0 ? 1 : -1;
+        var random = Host.Random.Stream(RandomPurpose.WeightlessSpin, GameObject);
+        var magnitude = random.Range(SpinMin, SpinMaxExclusive);
+        var sign = random.Range(0, 2) == 0 ? 1 : -1;
         var body = Body;
         body.UseGravity = false;
         var spin = sign * magnitude;
