@@ -120,7 +120,8 @@ internal sealed class PhysicsBody
 
     public Vector3 VelocityAt(Vector3 point)
     {
-        if (IsStatic) return Vector3.Zero;
+        // A sleeping body is at rest, whatever velocity the simulation kept from before it slept.
+        if (!IsAwake) return Vector3.Zero;
         Vector3 v = Jitter.Velocity;
         Vector3 w = Jitter.AngularVelocity;
         return v + Vector3.Cross(w, point - (Vector3)Jitter.Position);
