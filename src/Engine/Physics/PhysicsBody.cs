@@ -74,19 +74,57 @@ internal sealed class PhysicsBody
         Frame.Parent is not null && Frame.Parent == _syncedParent && Frame.LocalPosition == _syncedLocalPosition && Frame.LocalRotation == _syncedLocalRotation;
 
     /// <summary>
-    /// Carries the body to its frame the way a teleport does (new bounds, contacts rebuilt), but without waking it or
-    /// what touches it: a block at rest on a turning platform keeps sleeping while the platform carries it.
+    /// Carries the body to its frame the way a teleport does (new bounds), but without waking it or what touches it:
+    /// a block at rest on a turning platform keeps sleeping while the platform carries it. Its contacts are left for
+    /// <see cref="KeepsContactWith"/> to judge once every body of the step has been carried.
     /// </summary>
-    public void RideToFrame()
+    public void RideToFrame(long pass)
     {
         var rotation = Frame.Rotation;
         ref var data = ref Jitter.Data;
+        var fromRotation = (Quaternion)data.Orientation;
+        var fromPosition = (Vector3)data.Position;
         data.Orientation = rotation;
         data.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
+        // The move as one rigid motion: new pose = turn × old pose + shift. Carried twice before the contacts are
+        // judged, the body no longer has a single motion to compare, and keeps no contact.
+        var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(fromRotation));
+        _carryTurn = turn;
+        _carryShift = (Vector3)data.Position - Vector3.Transform(fromPosition, turn);
+        _carryIsSingle = CarriedInPass != pass;
+        CarriedInPass = pass;
         foreach (var shape in Jitter.Shapes) Refit(shape);
-        Jitter.ClearContactCache();
         MarkSynced();
     }
+
+    /// <summary>The judging pass in which the body was last carried.</summary>
+    public long CarriedInPass { get; private set; } = -1;
+
+    private Quaternion _carryTurn;
+    private Vector3 _carryShift;
+    private bool _carryIsSingle;
+
+    /// <summary>How close two carried motions must be to count as one: the carried poses round by about 1e-6.</summary>
+    private const float SameTurn = 1e-5f, SameShift = 1e-4f, SameNormal = 1e-4f;
+
+    /// <summary>
+    /// Whether a contact of this carried body with <paramref name="other"/> is still true: both were carried in the
+    /// same pass by the same rigid motion, so they stand as they stood, and the contact's normals (kept in world
+    /// axes) are ones the turn leaves as they were (a stack on a turning platform: the contacts under each block).
+    /// </summary>
+    public bool KeepsContactWith(PhysicsBody other, ref ContactData contact)
+    {
+        if (!_carryIsSingle || !other._carryIsSingle || other.CarriedInPass != CarriedInPass) return false;
+        if (MathF.Abs(Quaternion.Dot(_carryTurn, other._carryTurn)) < 1f - SameTurn || Vector3.DistanceSquared(_carryShift, other._carryShift) > SameShift * SameShift)
+            return false;
+        var used = contact.UsageMask;
+        return ((used & ContactData.MaskContact0) == 0 || Unturned(contact.Contact0.Normal))
+            && ((used & ContactData.MaskContact1) == 0 || Unturned(contact.Contact1.Normal))
+            && ((used & ContactData.MaskContact2) == 0 || Unturned(contact.Contact2.Normal))
+            && ((used & ContactData.MaskContact3) == 0 || Unturned(contact.Contact3.Normal));
+    }
+
+    private bool Unturned(Vector3 normal) => Vector3.DistanceSquared(Vector3.Transform(normal, _carryTurn), normal) <= SameNormal * SameNormal;
 
     /// <summary>
     /// Brings a moved shape's bounds up to date and, as the simulation does for what moves within a step, puts it

@@ -29,6 +29,8 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private readonly List<RigidBody> _touching = [];
+    private readonly List<PhysicsBody> _carried = [];
+    private long _carryPass;
     private LayerMask _rayMask;
     private bool _attachmentsDirty;
     private long _stepStamp;
@@ -178,6 +180,7 @@ public sealed class PhysicsWorld
         ResolveAttachments();
         _stepStamp++;
         for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
+        DropContactsCarriedApart();
         WakeWhatWasLeftBehind();
 
         _world.Step(dt, multiThread: false);
@@ -289,11 +292,33 @@ public sealed class PhysicsWorld
                 _touching.Add(contact.Body1);
                 _touching.Add(contact.Body2);
             }
-            body.RideToFrame();
+            body.RideToFrame(_carryPass);
             body.CarriedAtStep = _stepStamp;
+            _carried.Add(body);
         }
         else
             body.TeleportToFrame();
+    }
+
+    /// <summary>
+    /// A carried body keeps the contacts it has with what was carried along with it, so a stack on a turning
+    /// platform keeps what holds it up; every other contact of it is rebuilt in the step, as after a teleport.
+    /// </summary>
+    private void DropContactsCarriedApart()
+    {
+        foreach (var body in _carried)
+        {
+            var jitter = body.Jitter;
+            foreach (var arbiter in jitter.Contacts)
+            {
+                var other = arbiter.Body1 == jitter ? arbiter.Body2 : arbiter.Body1;
+                ref var contact = ref arbiter.Handle.Data;
+                if (other.Tag is PhysicsBody carried && body.KeepsContactWith(carried, ref contact)) continue;
+                contact.UsageMask = 0;
+            }
+        }
+        _carried.Clear();
+        _carryPass++;
     }
 
     private void WakeWhatWasLeftBehind()
