@@ -131,6 +131,8 @@ public sealed class GameObject
         while (root.Parent is not null) root = root.Parent;
         Host.Scenes.OnParentChanged(this, root.GameObject);
         Host.Objects.RefreshHierarchy(this);
+        // A collider may now belong to another rigidbody, or to none.
+        Host.Physics.MarkAttachmentsDirty();
     }
 
     public override string ToString() => Transform.Path;

@@ -103,6 +103,12 @@ public abstract class Collider : Component
 
     protected internal sealed override void OnDisable() => Host.Physics.RemoveCollider(this);
 
+    /// <summary>The transform version at which <see cref="PlacedCenter"/> and the primitive's scale were worked out.</summary>
+    internal long PlacedVersion { get; set; } = -1;
+
+    /// <summary>The size fields are what the primitive was built from.</summary>
+    internal bool SizeFieldsUnchanged => Primitive is not null && Dimensions == _primitiveDimensions && ReferenceEquals(GeometrySource, _primitiveSource);
+
     /// <summary>Brings <see cref="Primitive"/> in line with the size fields and <paramref name="scale"/>.</summary>
     internal void EnsurePrimitive(Vector3 scale)
     {

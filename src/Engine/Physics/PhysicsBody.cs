@@ -54,8 +54,15 @@ internal sealed class PhysicsBody
 
     public Vector3 FramePosition => (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, Rotation);
 
+    /// <summary>
+    /// The body was awake in the step or was put somewhere since the trigger volumes last looked: it may have come
+    /// into or left one. A body asleep and not moved stands where it stood.
+    /// </summary>
+    public bool Moved { get; set; } = true;
+
     public void TeleportTo(Vector3 framePosition, Quaternion rotation)
     {
+        Moved = true;
         Jitter.Orientation = rotation;
         Jitter.Position = framePosition + Vector3.Transform(CenterOfMass, rotation);
     }
@@ -93,6 +100,7 @@ internal sealed class PhysicsBody
         _carryShift = (Vector3)data.Position - Vector3.Transform(fromPosition, turn);
         _carryIsSingle = CarriedInPass != pass;
         CarriedInPass = pass;
+        Moved = true;
         foreach (var shape in Jitter.Shapes) Refit(shape);
         MarkSynced();
     }
@@ -174,6 +182,10 @@ internal sealed class PhysicsBody
         var changed = StructureDirty;
         foreach (var c in Colliders)
         {
+            // Placement and scale come from the transforms between the collider and the frame, and any change to
+            // them bumps the collider's version: a collider at rest needs only its size fields looked at.
+            if (!changed && c.Transform.Version == c.PlacedVersion && c.SizeFieldsUnchanged && c.GeometryStamp == c.AppliedGeometryStamp) continue;
+            c.PlacedVersion = c.Transform.Version;
             c.EnsurePrimitive(c.Transform.LossyScale);
             c.ComputePlacement(Frame, out var center, out var rotation);
             if (c.GeometryStamp != c.AppliedGeometryStamp || center != c.PlacedCenter || rotation != c.PlacedRotation)

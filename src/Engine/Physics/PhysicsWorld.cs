@@ -177,16 +177,20 @@ public sealed class PhysicsWorld
     /// <summary>One physics step; the loop calls it after the per-step notifications.</summary>
     internal void Step(float dt)
     {
-        ResolveAttachments();
+        if (_attachmentsDirty || RoleChanged()) ResolveAttachments();
         _stepStamp++;
         for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
         DropContactsCarriedApart();
         WakeWhatWasLeftBehind();
+        // What is awake now may move in the step, and fall asleep in it where it has come to rest.
+        foreach (var body in _bodies)
+            if (body.IsAwake) body.Moved = true;
 
         _world.Step(dt, multiThread: false);
 
         WriteBackPoses();
-        _triggers.Update(_world, _stepStamp);
+        _triggers.Update(_world, _bodies);
+        foreach (var body in _bodies) body.Moved = false;
         _contacts.CollectReports();
         EndKinematicMoves();
 
@@ -213,6 +217,17 @@ public sealed class PhysicsWorld
     {
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
+    }
+
+    /// <summary>Reparenting, and colliders and rigidbodies coming and going, change which body a collider belongs to.</summary>
+    internal void MarkAttachmentsDirty() => _attachmentsDirty = true;
+
+    /// <summary>A collider's <see cref="Collider.isTrigger"/> is a plain field: a switch is seen only by looking.</summary>
+    private bool RoleChanged()
+    {
+        foreach (var c in _colliders)
+            if (c.isTrigger != c.InWorldAsTrigger) return true;
+        return false;
     }
 
     /// <summary>Finds each collider's body: the nearest rigidbody above it, else a static body of its own.</summary>
