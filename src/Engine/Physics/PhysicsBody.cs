@@ -60,6 +60,14 @@ internal sealed class PhysicsBody
     /// </summary>
     public bool Moved { get; set; } = true;
 
+    /// <summary>Whether the body was awake at the end of the last step, read once for what looks at it after the step.</summary>
+    public bool AwakeAfterStep { get; private set; }
+
+    /// <summary>Asleep after the last step and not moved in it: it stands where it stood.</summary>
+    public bool Still => !AwakeAfterStep && !Moved;
+
+    public void NoteStateAfterStep() => AwakeAfterStep = IsAwake;
+
     public void TeleportTo(Vector3 framePosition, Quaternion rotation)
     {
         Moved = true;
@@ -171,6 +179,17 @@ internal sealed class PhysicsBody
         Vector3 v = Jitter.Velocity;
         Vector3 w = Jitter.AngularVelocity;
         return v + Vector3.Cross(w, point - (Vector3)Jitter.Position);
+    }
+
+    /// <summary>No collider's transforms, size fields or primitive changed since the shapes were last placed.</summary>
+    public bool ShapesUnchanged
+    {
+        get
+        {
+            foreach (var c in Colliders)
+                if (c.Transform.Version != c.PlacedVersion || !c.SizeFieldsUnchanged || c.GeometryStamp != c.AppliedGeometryStamp) return false;
+            return true;
+        }
     }
 
     /// <summary>

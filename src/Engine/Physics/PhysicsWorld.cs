@@ -30,6 +30,7 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private readonly List<RigidBody> _touching = [];
     private readonly List<PhysicsBody> _carried = [];
+    private readonly List<PhysicsBody> _changed = [];
     private long _carryPass;
     private LayerMask _rayMask;
     private bool _attachmentsDirty;
@@ -170,7 +171,7 @@ public sealed class PhysicsWorld
     internal PhysicsBody SyncBody(PhysicsBody body)
     {
         if (_attachmentsDirty) ResolveAttachments();
-        Sync(body);
+        Sync(body, always: true);
         return body;
     }
 
@@ -179,18 +180,28 @@ public sealed class PhysicsWorld
     {
         if (_attachmentsDirty || RoleChanged()) ResolveAttachments();
         _stepStamp++;
-        for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            Sync(body);
+            // What is awake now may move in the step, and fall asleep in it where it has come to rest.
+            if (body.IsAwake) body.Moved = true;
+        }
         DropContactsCarriedApart();
         WakeWhatWasLeftBehind();
-        // What is awake now may move in the step, and fall asleep in it where it has come to rest.
-        foreach (var body in _bodies)
-            if (body.IsAwake) body.Moved = true;
 
         _world.Step(dt, multiThread: false);
 
+        // From here on only what is awake or was moved has anything to report: a level at rest costs what is awake.
+        _changed.Clear();
+        foreach (var body in _bodies)
+        {
+            body.NoteStateAfterStep();
+            if (!body.Still) _changed.Add(body);
+        }
         WriteBackPoses();
-        _triggers.Update(_world, _bodies);
-        foreach (var body in _bodies) body.Moved = false;
+        _triggers.Update(_world, _changed, ListenersVersion);
+        foreach (var body in _changed) body.Moved = false;
         _contacts.CollectReports();
         EndKinematicMoves();
 
@@ -220,7 +231,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Reparenting, and colliders and rigidbodies coming and going, change which body a collider belongs to.</summary>
-    internal void MarkAttachmentsDirty() => _attachmentsDirty = true;
+    internal void MarkAttachmentsDirty()
+    {
+        _attachmentsDirty = true;
+        // Which rigidbody a collider reports through may change with it.
+        ListenersChanged();
+    }
+
+    /// <summary>Counts changes to which notifications objects hear, so what is cached about listeners can be checked.</summary>
+    internal int ListenersVersion { get; private set; }
+
+    internal void ListenersChanged() => ListenersVersion++;
 
     /// <summary>A collider's <see cref="Collider.isTrigger"/> is a plain field: a switch is seen only by looking.</summary>
     private bool RoleChanged()
@@ -280,8 +301,12 @@ public sealed class PhysicsWorld
         c.Body = null;
     }
 
-    private void Sync(PhysicsBody body)
+    private void Sync(PhysicsBody body, bool always = false)
     {
+        // A sleeping body that nothing moved or reshaped is left as it is: the simulation does not move it, and its
+        // fields reach the simulation before the step that wakes it (a property change syncs at once).
+        if (!always && body.Owner is not null && !body.StructureDirty && body.Frame.Version == body.SyncedVersion && !body.Jitter.IsActive
+            && body.ShapesUnchanged) return;
         body.Owner?.ApplyFields(body);
         _replacedShapes.Clear();
         if (body.SyncGeometry(_replacedShapes))
@@ -342,6 +367,7 @@ public sealed class PhysicsWorld
         {
             if (other.Tag is not PhysicsBody { IsStatic: false } touched || touched.CarriedAtStep == _stepStamp || other.IsActive) continue;
             other.SetActivationState(true);
+            touched.Moved = true;
         }
         _touching.Clear();
     }
@@ -363,9 +389,9 @@ public sealed class PhysicsWorld
     {
         _writeBack.Clear();
         int shallowest = int.MaxValue, deepest = -1;
-        foreach (var body in _bodies)
+        foreach (var body in _changed)
         {
-            if (!body.IsAwake) continue;
+            if (!body.AwakeAfterStep) continue;
             var depth = Depth(body.Frame);
             body.Depth = depth;
             shallowest = Math.Min(shallowest, depth);
@@ -383,7 +409,8 @@ public sealed class PhysicsWorld
 
     private void EndKinematicMoves()
     {
-        foreach (var body in _bodies)
+        // A kinematic move wakes its body, so every body it moved is among those that changed.
+        foreach (var body in _changed)
         {
             if (!body.MovedKinematically) continue;
             body.Jitter.Velocity = JVector.Zero;

@@ -31,27 +31,32 @@ internal sealed class TriggerTracker
     public void Remove(Collider trigger)
     {
         _triggers.Remove(trigger);
+        foreach (var c in trigger.Overlaps) c.HeldBy.Remove(trigger);
         trigger.Overlaps.Clear();
     }
 
     /// <summary>Drops a collider from every overlap set, without reports.</summary>
     public void Forget(Collider collider)
     {
-        foreach (var trigger in _triggers) trigger.Overlaps.Remove(collider);
+        foreach (var trigger in collider.HeldBy) trigger.Overlaps.Remove(collider);
+        collider.HeldBy.Clear();
     }
 
     /// <summary>
-    /// Finds what each trigger holds after a step. <paramref name="bodies"/> are every simulated body; those asleep
-    /// and not <see cref="PhysicsBody.Moved"/> since the last update stand where they stood.
+    /// Finds what each trigger holds after a step. <paramref name="changed"/> are the bodies awake after the step or
+    /// moved in it; every other body stands where it stood.
     /// </summary>
-    public void Update(World world, List<PhysicsBody> bodies)
+    public void Update(World world, List<PhysicsBody> changed, int listenersVersion)
     {
+        _listenersVersion = listenersVersion;
         _events.Clear();
         _movers.Clear();
-        foreach (var body in bodies)
-            if (!body.IsStatic && (body.Moved || body.IsAwake)) _movers.Add(body);
+        foreach (var body in changed)
+            if (!body.IsStatic) _movers.Add(body);
         foreach (var trigger in _triggers) Update(world, trigger);
     }
+
+    private int _listenersVersion;
 
     /// <summary>The dynamic bodies awake in the step or moved since the last update: the only ones that can have come or gone.</summary>
     private readonly List<PhysicsBody> _movers = [];
@@ -78,16 +83,17 @@ internal sealed class TriggerTracker
     /// </summary>
     private void Update(World world, Collider trigger)
     {
-        var pass = ++_pass;
-        var held = trigger.Overlaps;
-        foreach (var c in held) c.HeldInPass = pass;
-
         trigger.EnsurePrimitive(trigger.Transform.LossyScale);
         var volumeUnchanged = trigger.Transform.Version == trigger.OverlapsVersion && trigger.GeometryStamp == trigger.OverlapsStamp;
         trigger.OverlapsVersion = trigger.Transform.Version;
         trigger.OverlapsStamp = trigger.GeometryStamp;
         var volume = new Volume(trigger);
         var own = trigger.FindRigidbody();
+        if (volumeUnchanged && UpdatedFromMovers(trigger, volume, own)) return;
+
+        var pass = ++_pass;
+        var held = trigger.Overlaps;
+        foreach (var c in held) c.HeldInPass = pass;
         _entered.Clear();
         if (volumeUnchanged) FindChangesOfStillVolume(held, volume, own, pass);
         else FindEverything(world, volume, own, pass);
@@ -107,8 +113,8 @@ internal sealed class TriggerTracker
                 if (!stays) _events.Add(new TriggerEvent(trigger, other, Report.TriggerExit, false));
                 else
                 {
-                    var asleep = other.Body is { IsAwake: false };
-                    if (!asleep || triggerHearsRest || PhysicsMessages.IsHeard(other, Report.TriggerStay, asleep: true))
+                    var asleep = other.Body is { AwakeAfterStep: false };
+                    if (!asleep || triggerHearsRest || HearsStaysAtRest(other))
                         _events.Add(new TriggerEvent(trigger, other, Report.TriggerStay, asleep));
                     _current.Add(other);
                 }
@@ -120,8 +126,69 @@ internal sealed class TriggerTracker
                 _current.Add(other);
             }
         }
+        foreach (var other in held)
+            if (other.StillInPass != pass) other.HeldBy.Remove(trigger);
+        foreach (var other in _entered) other.HeldBy.Add(trigger);
         held.Clear();
         held.AddRange(_current);
+        trigger.RestStaysNeeded = held.Count > 0 && (triggerHearsRest || AnyHearsStaysAtRest(held));
+        trigger.RestStaysNeededVersion = _listenersVersion;
+    }
+
+    /// <summary>
+    /// A still volume whose sleeping bodies' stays no one hears changes only through the bodies awake after the step
+    /// or moved in it: those alone are tested, and what they did is reported in id order, as a full look would. At
+    /// rest a volume so costs what is awake. False when the volume needs the full look.
+    /// </summary>
+    private bool UpdatedFromMovers(Collider trigger, in Volume volume, Rigidbody? own)
+    {
+        if (trigger.RestStaysNeededVersion != _listenersVersion || trigger.RestStaysNeeded) return false;
+        var held = trigger.Overlaps;
+        _moverEvents.Clear();
+        foreach (var body in _movers)
+        {
+            if (body.Owner == own) continue;
+            foreach (var other in body.Colliders)
+            {
+                if (other.Shape is not { } shape) continue;
+                var wasInside = other.HeldBy.Contains(trigger);
+                var inside = !JBoundingBox.Disjoint(volume.Box, shape.WorldBoundingBox) && volume.Holds(shape, body);
+                if (wasInside && inside)
+                {
+                    // A sleeping body's stay would go to handlers that hear stays at rest, and there are none.
+                    if (body.AwakeAfterStep) _moverEvents.Add(new TriggerEvent(trigger, other, Report.TriggerStay, false));
+                }
+                else if (wasInside)
+                {
+                    _moverEvents.Add(new TriggerEvent(trigger, other, Report.TriggerExit, false));
+                    held.RemoveAt(held.BinarySearch(other, ByIdComparer));
+                    other.HeldBy.Remove(trigger);
+                }
+                else if (inside)
+                {
+                    _moverEvents.Add(new TriggerEvent(trigger, other, Report.TriggerEnter, false));
+                    held.Insert(~held.BinarySearch(other, ByIdComparer), other);
+                    other.HeldBy.Add(trigger);
+                    if (HearsStaysAtRest(other) || PhysicsMessages.IsHeard(trigger, Report.TriggerStay, asleep: true)) trigger.RestStaysNeeded = true;
+                }
+            }
+        }
+        _moverEvents.Sort(ByOtherId);
+        _events.AddRange(_moverEvents);
+        return true;
+    }
+
+    private readonly List<TriggerEvent> _moverEvents = [];
+
+    private static readonly Comparison<TriggerEvent> ByOtherId = static (a, b) => a.Other.Id.CompareTo(b.Other.Id);
+
+    private static readonly IComparer<Collider> ByIdComparer = Comparer<Collider>.Create(static (a, b) => a.Id.CompareTo(b.Id));
+
+    private bool AnyHearsStaysAtRest(List<Collider> held)
+    {
+        foreach (var c in held)
+            if (HearsStaysAtRest(c)) return true;
+        return false;
     }
 
     /// <summary>The trigger's shape where it stands this step.</summary>
@@ -156,7 +223,7 @@ internal sealed class TriggerTracker
         foreach (var other in held)
         {
             if (other.Body is not { IsStatic: false } body || body.Owner == own || other.Shape is not { } shape) continue;
-            if ((!body.Moved && !body.IsAwake) || volume.Holds(shape, body)) other.StillInPass = pass;
+            if (body.Still || volume.Holds(shape, body)) other.StillInPass = pass;
         }
         foreach (var body in _movers)
         {
@@ -184,6 +251,17 @@ internal sealed class TriggerTracker
             if (other.HeldInPass == pass) other.StillInPass = pass;
             else _entered.Add(other);
         }
+    }
+
+    /// <summary>Whether a collider's objects hear stays from a sleeping body, cached until listeners change.</summary>
+    private bool HearsStaysAtRest(Collider c)
+    {
+        if (c.RestStaysVersion != _listenersVersion)
+        {
+            c.HearsRestStays = PhysicsMessages.IsHeard(c, Report.TriggerStay, asleep: true);
+            c.RestStaysVersion = _listenersVersion;
+        }
+        return c.HearsRestStays;
     }
 
     private static bool Overlaps(RigidBodyShape volume, in JQuaternion rotation, in JVector position, in JBoundingBox box, bool volumeIsItsBounds,
