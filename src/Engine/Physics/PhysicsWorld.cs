@@ -304,7 +304,7 @@ public sealed class PhysicsWorld
     private void Sync(PhysicsBody body, bool always = false)
     {
         // A sleeping body that nothing moved or reshaped is left as it is: the simulation does not move it, and its
-        // fields reach the simulation before the step that wakes it (a property change syncs at once).
+        // fields reach the simulation once it wakes or moves (a property change syncs at once).
         if (!always && body.Owner is not null && !body.StructureDirty && body.Frame.Version == body.SyncedVersion && !body.Jitter.IsActive
             && body.ShapesUnchanged) return;
         body.Owner?.ApplyFields(body);
@@ -352,6 +352,8 @@ public sealed class PhysicsWorld
             foreach (var arbiter in jitter.Contacts)
             {
                 var other = arbiter.Body1 == jitter ? arbiter.Body2 : arbiter.Body1;
+                // A contact between two carried bodies is judged once, from its first body.
+                if (arbiter.Body2 == jitter && other.Tag is PhysicsBody { CarriedInPass: var pass } && pass == _carryPass) continue;
                 ref var contact = ref arbiter.Handle.Data;
                 if (other.Tag is PhysicsBody carried && body.KeepsContactWith(carried, ref contact)) continue;
                 contact.UsageMask = 0;
