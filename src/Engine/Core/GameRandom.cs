@@ -2,23 +2,69 @@ using System.Numerics;
 
 namespace StackKnocker.Engine.Core;
 
-/// <summary>The single seeded source of every random draw (xoshiro128**), so runs replay exactly.</summary>
+/// <summary>
+/// A seeded generator (xoshiro128**), so runs replay exactly. The run's generator is the root of separate streams,
+/// one per purpose (and per index within it), each derived by SplitMix from the seed and stable ids alone: a draw
+/// in one stream never moves another, so an extra sound or a shot a frame late changes only what it touches.
+/// </summary>
 public sealed class GameRandom
 {
+    private readonly ulong _key;
     private uint _s0, _s1, _s2, _s3;
+    private List<(int Purpose, GameRandom Stream)>? _shared;
 
-    public GameRandom(int seed) => Reseed(seed);
+    public GameRandom(int seed) : this(seed, (uint)seed) { }
 
-    public int Seed { get; private set; }
-
-    public void Reseed(int seed)
+    private GameRandom(int seed, ulong key)
     {
         Seed = seed;
-        var x = (ulong)(uint)seed;
+        _key = key;
+        var x = key;
         _s0 = (uint)SplitMix(ref x);
         _s1 = (uint)SplitMix(ref x);
         _s2 = (uint)SplitMix(ref x);
         _s3 = (uint)SplitMix(ref x);
+    }
+
+    /// <summary>The run's seed every stream comes from.</summary>
+    public int Seed { get; }
+
+    /// <summary>
+    /// A fresh stream for one index of one purpose, derived from this stream's key, never from its draws: the same
+    /// seed, purpose and index give the same numbers whatever was drawn before.
+    /// </summary>
+    public GameRandom Stream(int purpose, int index)
+    {
+        // Each id is folded into a hash of what came before it, so no two (key, purpose, index) share a stream by
+        // simple arithmetic (seed 1 with index 0 against seed 0 with index 1, as a plain XOR would give).
+        var x = _key;
+        x = SplitMix(ref x) ^ (uint)purpose;
+        x = SplitMix(ref x) ^ (uint)index;
+        return new GameRandom(Seed, SplitMix(ref x));
+    }
+
+    /// <summary>
+    /// The stream of one purpose for one object: derived from the object's scene and its place in the scene tree
+    /// (sibling indices from the root down), so it stays the same from run to run and from process to process.
+    /// </summary>
+    public GameRandom Stream(int purpose, GameObject owner)
+    {
+        var stream = Stream(purpose, owner.Scene?.BuildIndex ?? -1);
+        var path = new Stack<int>();
+        for (var t = owner.Transform; t is not null; t = t.Parent) path.Push(t.GetSiblingIndex());
+        while (path.Count > 0) stream = stream.Stream(purpose, path.Pop());
+        return stream;
+    }
+
+    /// <summary>The one stream of a purpose that serves the whole run: the same generator on every call.</summary>
+    public GameRandom Shared(int purpose)
+    {
+        _shared ??= [];
+        foreach (var (p, stream) in _shared)
+            if (p == purpose) return stream;
+        var created = Stream(purpose, 0);
+        _shared.Add((purpose, created));
+        return created;
     }
 
     private static ulong SplitMix(ref ulong x)

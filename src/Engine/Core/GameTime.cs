@@ -11,7 +11,15 @@ public sealed class GameTime
     /// <summary>Longest frame the game will simulate, so a stall does not turn into a burst of physics steps.</summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    /// <summary>The frame length a starting scene's frames are held to when no frame rate is asked for.</summary>
+    public const float DefaultFrameSeconds = 1f / 60f;
+
+    /// <summary>Most frames after a scene's first that may be held to one frame's length while it starts.</summary>
+    public const int MaxHeldStartFrames = 5;
+
     private float _frameDelta;
+    private bool _sceneFirstFrame;
+    private int _heldStartFrames;
 
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; } = DefaultFixedDeltaTime;
@@ -36,11 +44,42 @@ public sealed class GameTime
 
     internal double FixedAccumulator { get; private set; }
 
+    /// <summary>
+    /// A scene has just loaded: its game time starts when its first frame is drawn. The time the load, the first
+    /// draw and the first physics steps take is spent before the player sees the scene move, so the first frame
+    /// carries no game time, and the frames after it count one frame's length each while the platform still reports
+    /// start-up lengths (up to <see cref="MaxHeldStartFrames"/>; the first frame at pace ends it). Physics owes
+    /// nothing from the scene before. Real time runs on as measured.
+    /// </summary>
+    internal void StartScene()
+    {
+        _sceneFirstFrame = true;
+        _heldStartFrames = MaxHeldStartFrames;
+        FixedAccumulator = 0;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         var real = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = real;
-        _frameDelta = real * TimeScale;
+        var played = real;
+        if (_sceneFirstFrame)
+        {
+            played = 0f;
+            _sceneFirstFrame = false;
+        }
+        else if (_heldStartFrames > 0)
+        {
+            var frame = TargetFrameRate > 0 ? 1f / TargetFrameRate : DefaultFrameSeconds;
+            // Up to twice the asked-for length is a frame at pace (a missed vertical blank), not start-up work.
+            if (real <= 2f * frame) _heldStartFrames = 0;
+            else
+            {
+                played = frame;
+                _heldStartFrames--;
+            }
+        }
+        _frameDelta = played * TimeScale;
         GameSeconds += _frameDelta;
         RealSeconds += real;
         FrameCount++;

@@ -71,6 +71,7 @@ public sealed class SceneManager
         Source.Populate(_host, scene);
         foreach (var root in scene.RootObjects.ToArray())
             _host.Objects.AwakenTree(root);
+        _host.Time.StartScene();
         SceneLoaded?.Invoke(scene);
     }
 

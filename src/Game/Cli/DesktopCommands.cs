@@ -28,9 +28,9 @@ public static class DesktopCommands
             // With the seed a player can play the same winds and spins again (--seed).
             host.Log.Write(SeedLogPrefix + options.Seed);
             // A plain start stays in the menu (or, on the first launch, the service object sends the player
-            // into the first level); "play LEVEL" goes straight to that level.
-            session.Boot();
-            if (levelIndex is { } index) host.Scenes.LoadScene(index);
+            // into the first level); "play LEVEL" goes straight to that level, with no frame of the menu before it.
+            if (levelIndex is { } index) session.BootInto(index);
+            else session.Boot();
             DesktopRunner.Run(host);
             StartupReadahead.Record(options.DataFolder, PlayCommand);
             host.Quit();

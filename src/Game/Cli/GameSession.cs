@@ -81,6 +81,17 @@ public sealed class GameSession : IDisposable
     /// <summary>The game's content at <paramref name="root"/>, with the game's components.</summary>
     public static ContentLibrary NewContent(string root) => new(root, typeof(GameSession).Assembly);
 
+    /// <summary>
+    /// Boots scene 0 as the app does (its persistent objects) and goes on to a scene at once, before any frame, so the
+    /// first frame drawn is that scene's: a level started from the command line shows no frame of the menu first.
+    /// </summary>
+    public void BootInto(int sceneIndex)
+    {
+        Boot();
+        // Also when the boot asked for another scene (the first launch's first level).
+        if (sceneIndex != 0 || Host.Scenes.HasPendingLoad) Host.Boot(sceneIndex);
+    }
+
     /// <summary>Resolves a scene by number or level code, or fails with a usage error naming it.</summary>
     public int ResolveScene(string scene) => ResolveScene(Host.Scenes.Source.SceneNames, scene);
 

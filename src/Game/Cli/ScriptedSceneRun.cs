@@ -40,13 +40,8 @@ public sealed class ScriptedSceneRun
     /// <summary>Game seconds since the scene loaded; 0 until then.</summary>
     public double SceneSeconds => _start is { } start ? _session.Host.Time.GameSeconds - start : 0;
 
-    /// <summary>Boots scene 0 as the app does, then asks for the scene (also when the boot already moved on).</summary>
-    public void Start()
-    {
-        _session.Boot();
-        var scenes = _session.Host.Scenes;
-        if (_sceneIndex != 0 || scenes.HasPendingLoad) scenes.LoadScene(_sceneIndex);
-    }
+    /// <summary>Boots scene 0 as the app does and goes straight on to the scene, as <c>play LEVEL</c> does.</summary>
+    public void Start() => _session.BootInto(_sceneIndex);
 
     /// <summary>Runs until <paramref name="seconds"/> of game time have passed in the scene, or <paramref name="done"/> holds.</summary>
     public void Run(double seconds, Func<bool>? done = null)

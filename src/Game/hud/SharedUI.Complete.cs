@@ -79,7 +79,7 @@ public partial class SharedUI
             Host.Tweens.PunchScale(icon, NextIconPulse, NextIconPulseSeconds, vibrato: 1, elasticity: 1f)
                 .SetLoops(-1).SetEase(Ease.Linear);
             var key = shown == 3 ? ComplimentsGoodKey : ComplimentsNormalKey;
-            text_compliment!.text = PickCompliment(Language.instance?.GetString(key), Host.Random);
+            text_compliment!.text = PickCompliment(Language.instance?.GetString(key), Host.Random.Shared(RandomPurpose.Cosmetic));
         }
         else
         {

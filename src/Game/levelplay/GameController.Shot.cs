@@ -21,7 +21,7 @@ public partial class GameController
         var projectile = Host.Instantiate(brick!, spawn, Quaternion.Identity);
         var body = projectile.GetComponent<Rigidbody>()!;
         body.Velocity = ray.Direction * ProjectileSpeed;
-        var random = Host.Random;
+        var random = _spinRandom.Stream(RandomPurpose.ShotSpin, _shotsFired++);
         var a = random.Range(SpinMin, SpinMaxExclusive);
         var b = random.Range(SpinMin, SpinMaxExclusive);
         var c = random.Range(SpinMin, SpinMaxExclusive);

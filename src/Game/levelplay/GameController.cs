@@ -73,6 +73,12 @@ public partial class GameController : Component
 
     private Action? _detectFail;
 
+    /// <summary>Shots fired in this level so far, tutorial shots included: the index of the next shot's spin.</summary>
+    private int _shotsFired;
+
+    // Taken when the scene is built, so blocks removed or thrown loose later never shift the controller's place.
+    private GameRandom _windRandom = null!, _spinRandom = null!;
+
     /// <summary>False when the scene is not in the level table and the level could not start.</summary>
     public bool Started { get; private set; }
 
@@ -80,6 +86,8 @@ public partial class GameController : Component
     {
         instance = this;
         _detectFail = DetectFail;
+        _windRandom = Host.Random.Stream(RandomPurpose.Wind, GameObject);
+        _spinRandom = Host.Random.Stream(RandomPurpose.ShotSpin, GameObject);
     }
 
     protected override void OnDestroy()
@@ -285,8 +293,8 @@ public partial class GameController : Component
     /// <summary>Draws the wind the next projectile will carry: along x, either way, between the two strengths.</summary>
     public void UpdateWind()
     {
-        var direction = Host.Random.Range(1, 3);
-        var strength = Host.Random.Range(windMin, windMax);
+        var direction = _windRandom.Range(1, 3);
+        var strength = _windRandom.Range(windMin, windMax);
         wind = new Vector3(direction == 1 ? strength : -strength, 0f, 0f);
     }
 

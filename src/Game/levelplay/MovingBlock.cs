@@ -38,8 +38,9 @@ public class MovingBlock : Component
     {
         dom = Transform.Parent;
         if (!zeroGravity) return;
-        var magnitude = Host.Random.Range(SpinMin, SpinMaxExclusive);
-        var sign = Host.Random.Range(0, 2) == 0 ? 1 : -1;
+        var random = Host.Random.Stream(RandomPurpose.WeightlessSpin, GameObject);
+        var magnitude = random.Range(SpinMin, SpinMaxExclusive);
+        var sign = random.Range(0, 2) == 0 ? 1 : -1;
         var body = Body;
         body.UseGravity = false;
         var spin = sign * magnitude;
@@ -48,6 +49,9 @@ public class MovingBlock : Component
 
     protected override void Update() => timer += Time.DeltaTime;
 
+    // Asleep, a block is at rest: it keeps nothing from settling and is back under its parent, as the stays that
+    // slowed it down put it there, so a sleeping block's stays would change nothing.
+    [TriggerStayWhileAwake]
     protected override void OnTriggerStay(Collider other)
     {
         var controller = GameController.instance;

@@ -12,9 +12,13 @@ public class randomRotaion : Component
 
     public Vector3 torque;
 
+    private GameRandom? _random;
+
+    protected override void Start() => _random = Host.Random.Stream(RandomPurpose.Tumbler, GameObject);
+
     protected override void Update()
     {
-        var random = Host.Random;
+        var random = _random!;
         var a = random.Range(TorqueMin, TorqueMaxExclusive);
         var b = random.Range(TorqueMin, TorqueMaxExclusive);
         var c = random.Range(TorqueMin, TorqueMaxExclusive);

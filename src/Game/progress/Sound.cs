@@ -48,7 +48,7 @@ public class Sound : Component
     public void Play(AudioClip[] clips, float volume)
     {
         if (clips.Length == 0) return;
-        Play(clips[Host.Random.Range(0, clips.Length)], volume);
+        Play(clips[Host.Random.Shared(RandomPurpose.Cosmetic).Range(0, clips.Length)], volume);
     }
 
     public void Play(AudioClip? clip, float volume)

@@ -68,6 +68,16 @@ public partial class RenderSmokeTests
     }
 
     [Fact]
+    public void The_first_frame_drawn_of_a_level_started_from_the_command_line_is_the_level_not_the_menu()
+    {
+        // The frame at the level's time 0 is one the level has run: its controller has put up the ammunition.
+        var image = Screenshot("worm", "540x960", pastFirstLaunch: true, "--after", "0");
+        Assert.True(Count(image, TargetRed, 40, 330, 500, 700) > 3_000, "the level's targets show");
+        Assert.True(Count(image, p => p.B > p.R + 40 && p.R < 110, 100, 880, 440, 950) > 1_000, "the ammunition icons line the bottom");
+        Assert.True(Count(image, CardWhite, 16, 154, 524, 278) < 2_000, "no row of level cards shows");
+    }
+
+    [Fact]
     public void A_landscape_window_still_shows_the_level()
     {
         var image = Screenshot("forestwind", "960x540");

@@ -21,9 +21,9 @@ public sealed class LineChecks(IWorkerPool<CandidateRequest, CandidateResult> po
     public static readonly float[] Radii = [2, 4, 6, 8, 10, 12, 16, 20, 24, 32];
 
     /// <summary>
-    /// The share of moved lines that must still win. Each shot's spin is random and a knock's sound draws on the
-    /// same random numbers, so a tap a pixel off also changes later spins: hardly any line wins every variant,
-    /// and a line that wins nine in ten of them is one a player can repeat.
+    /// The share of moved lines that must still win. A tap off the mark changes where its shot goes and so all
+    /// that follows from it (never the later shots' spins or winds): few lines win every variant, and a line that
+    /// wins nine in ten of them is one a player can repeat.
     /// </summary>
     public const double RequiredShare = 0.9;
 
