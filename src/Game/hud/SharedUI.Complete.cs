@@ -71,6 +71,8 @@ public partial class SharedUI
 
         SkipLevelButton!.SetActive(!isWin);
         NextLevelButton!.SetActive(isWin);
+        OfferHint(ResultHintButton!);
+        if (isWin) NoteWin(got_stars);
     }
 
     private void ShowStar(Image star, int i, bool earned)

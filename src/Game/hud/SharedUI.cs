@@ -85,6 +85,7 @@ public partial class SharedUI : Component
         StarsTotalBlock!.SetActive(false);
         CompleteView!.SetActive(false);
         ResetDragHint();
+        hintGuide!.OnSceneLoaded();
 
         var scene = Host.Scenes.ActiveScene;
         if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
@@ -144,6 +145,7 @@ public partial class SharedUI : Component
         }
         time.TimeScale = PausedTimeScale;
         PauseView!.SetActive(true);
+        OfferHint(PauseHintButton!);
         FadeInPauseView();
     }
 
