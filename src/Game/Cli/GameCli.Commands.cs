@@ -20,13 +20,18 @@ public static partial class GameCli
         var simLevel = new Argument<string>("LEVEL") { Description = "Level code or number" };
         var taps = new Option<string[]>("--tap") { Description = "X,Y@T: a tap at screen fractions X,Y at T game seconds", AllowMultipleArgumentsPerToken = false };
         var simDrags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a drag between two screen points starting at T game seconds; it turns a free camera and never shoots" };
-        var seconds = new Option<double>("--seconds") { Description = $"Game seconds to run at most (up to {MaxGameSeconds})", DefaultValueFactory = _ => Simulation.DefaultSeconds };
-        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds };
+        var seconds = SimulateSeconds;
+        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds, ReplayOption };
         simulate.SetAction(parse => Guard(() =>
         {
             var scriptedTaps = ParseTaps(parse.GetValue(taps));
             var scriptedDrags = ParseDrags(parse.GetValue(simDrags));
             var limit = GameSeconds("--seconds", parse.GetValue(seconds), allowZero: false);
+            if (parse.GetValue(ReplayOption) is { } replay)
+            {
+                if (scriptedTaps.Count > 0 || scriptedDrags.Count > 0) throw new UsageException("--replay plays the run's own taps and drags: give no --tap or --drag with it");
+                return WithDataFolder(parse, options => SimulateReplay(parse, parse.GetValue(simLevel)!, replay, options));
+            }
             return WithDataFolder(parse, options =>
             {
                 var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, scriptedDrags, limit);
@@ -36,6 +41,12 @@ public static partial class GameCli
         }));
         return simulate;
     }
+
+    private static readonly Option<double> SimulateSeconds = new("--seconds")
+    {
+        Description = $"Game seconds to run at most (up to {MaxGameSeconds})",
+        DefaultValueFactory = _ => Simulation.DefaultSeconds,
+    };
 
     private static Command ScreenshotCommand()
     {
