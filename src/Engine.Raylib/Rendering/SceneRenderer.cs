@@ -174,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UseMaterial(renderer.Material ?? FallbackMaterial);
             Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
         }
-        DrawDotPaths(host);
+        DrawDotPaths(host, cameraPosition);
 
         Rlgl.SetCullFace(CullBack);
         _pass3D.End();
@@ -184,7 +184,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int DotRings = 4, DotSlices = 8;
 
     /// <summary>Dotted lines over the meshes, depth-tested but not writing depth, so overlapping dots blend.</summary>
-    private static void DrawDotPaths(GameHost host)
+    private static void DrawDotPaths(GameHost host, Vector3 eye)
     {
         var paths = host.Render.DotPaths;
         if (paths.Count == 0) return;
@@ -195,7 +195,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var path = paths[p];
             if (path.GameObject.IsBeingRemoved) continue;
             for (var i = 0; i < path.Count; i++)
-                Rl.DrawSphereEx(path[i], path.dotRadius, DotRings, DotSlices, ColorConvert.ToRaylib(path.color.WithAlpha(path.AlphaAt(i))));
+            {
+                var alpha = path.AlphaAt(i, eye);
+                if (alpha > 0f) Rl.DrawSphereEx(path[i], path.dotRadius, DotRings, DotSlices, ColorConvert.ToRaylib(path.color.WithAlpha(alpha)));
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

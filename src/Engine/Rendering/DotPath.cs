@@ -17,6 +17,9 @@ public sealed class DotPath : Component
     /// <summary>The oldest dot's share of <see cref="color"/>'s alpha.</summary>
     public float tailAlpha = 0.15f;
 
+    /// <summary>Dots nearer the camera than this fade out, so a path that starts at the eye does not blot out the view.</summary>
+    public float nearFade;
+
     private Vector3[] _points = new Vector3[DefaultCapacity];
 
     public int Count { get; private set; }
@@ -45,11 +48,12 @@ public sealed class DotPath : Component
 
     public void Clear() => Count = 0;
 
-    /// <summary>Alpha of dot <paramref name="index"/>: rising from the tail to the head.</summary>
-    public float AlphaAt(int index)
+    /// <summary>Alpha of dot <paramref name="index"/> seen from <paramref name="eye"/>: rising from the tail to the head, fading out near the eye.</summary>
+    public float AlphaAt(int index, Vector3 eye)
     {
         var t = Count <= 1 ? 1f : index / (float)(Count - 1);
-        return color.A * (tailAlpha + (1f - tailAlpha) * t);
+        var near = nearFade <= 0f ? 1f : Math.Clamp(Vector3.Distance(_points[index], eye) / nearFade, 0f, 1f);
+        return color.A * (tailAlpha + (1f - tailAlpha) * t) * near;
     }
 
     protected internal override void OnEnable() => Host.Render.Register(this);

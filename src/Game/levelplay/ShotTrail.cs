@@ -21,6 +21,9 @@ public class ShotTrail : Component
 
     public static readonly Color DotColor = new(1f, 0.95f, 0.7f, 0.85f);
 
+    /// <summary>Units from the camera over which the dots fade in: the shot starts just in front of it.</summary>
+    public const float NearFade = 8f;
+
     private DotPath? _path;
     private Rigidbody? _projectile;
     private GameController? _level;
@@ -45,6 +48,7 @@ public class ShotTrail : Component
         _path = GameObject.AddComponent<DotPath>();
         _path.Reserve(MaxPoints);
         _path.color = DotColor;
+        _path.nearFade = NearFade;
         level.ShotFired += OnShot;
     }
 
