@@ -54,9 +54,12 @@ public static class DesktopCommands
         }
     }
 
+    /// <param name="series">More than one frame: the first at <paramref name="after"/>, each named after <paramref name="output"/> with its number.</param>
+    /// <param name="replay">The seed and step phase of a kept run, when the taps and drags are its own.</param>
     public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
-        IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
+        IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true, FrameSeries? series = null, ReplayStart? replay = null)
     {
+        series ??= FrameSeries.Single;
         StartupProfile.Start(options.DataFolder, "screenshot");
         var sceneIndex = ResolveScene(options, scene);
 
@@ -70,11 +73,19 @@ public static class DesktopCommands
             var script = new ScriptedInput();
             foreach (var key in keys) script.KeyPress(key.Time, key.Key);
             var run = new ScriptedSceneRun(session, script, sceneIndex, taps, drags, size.Width, size.Height);
+            if (replay is not null)
+            {
+                foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
+                run.StartAsRecorded(replay);
+            }
             run.Start();
             // The cards show the kept runs as the game shows them; a scripted run keeps none of its own.
             RunRecorder.Install(host, record: false).Watch = code => WatchInOwnWindow(options.DataFolder, code, host);
-            run.Run(after);
-            platform.CaptureFrame(output);
+            for (var i = 0; i < series.Count; i++)
+            {
+                run.Run(series.TimeOf(i, after));
+                platform.CaptureFrame(series.FileOf(output, i));
+            }
             return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }

@@ -11,6 +11,19 @@ public static partial class GameCli
         Description = $"Play the level's run from this replays file (the game keeps one, {BestRuns.FileName}, in its data folder) instead of --tap and --drag",
     };
 
+    private static readonly Option<int?> FramesOption = new("--frames") { Description = "Save a numbered series of this many frames (NAME_0001.png ...) instead of one" };
+    private static readonly Option<double?> EveryOption = new("--every") { Description = "Game seconds between the frames of a series" };
+
+    /// <summary>screenshot --replay: the run's frames in the window the run was played in, unless --size says otherwise.</summary>
+    private static int ScreenshotReplay(ParseResult parse, GameOptions options, string level, string file, string output, double after, FrameSeries series,
+        IReadOnlyList<ScriptedKey> keys, bool withUi, WindowSize? size)
+    {
+        var (code, run) = ReplayedRun(options.ContentRoot, file, level);
+        var line = ReplayFile.LineOf(run);
+        return DesktopCommands.Screenshot(options, code, output, after, size ?? new WindowSize(run.Width, run.Height), line.ParsedTaps(), line.ParsedDrags(), keys,
+            withUi, series, ReplayStart.Of(run));
+    }
+
     private static Command ReplayCommand()
     {
         var level = new Argument<string>("LEVEL") { Description = "Level code or number" };
