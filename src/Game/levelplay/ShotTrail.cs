@@ -66,6 +66,7 @@ public class ShotTrail : Component
     protected override void FixedUpdate()
     {
         if (_projectile is not { IsAlive: true } body) return;
-        if (body.LinearSpeed < GameController.ProjectileSpeed * LandedSpeedShare || !_path!.Add(body.Position)) _projectile = null;
+        // The transform holds the pose the last step wrote back; reading it leaves the simulation untouched.
+        if (body.LinearSpeed < GameController.ProjectileSpeed * LandedSpeedShare || !_path!.Add(body.Transform.Position)) _projectile = null;
     }
 }
