@@ -35,9 +35,6 @@ public class HintGuide : Component
     /// <summary>Set once the level asked for has loaded again, so the controller that asked is not the one followed.</summary>
     private bool _armed;
 
-    /// <summary>The level the next start of which shows the hint, or none.</summary>
-    public string? AskedFor => _askedFor;
-
     /// <summary>True while the running level plays with the hint.</summary>
     public bool Guiding => _level is not null;
 

@@ -23,7 +23,7 @@ public class LevelCardHistory : Component
         hintMark?.SetActive(attempted && SharedUI.WonWithHint(Host.Prefs, level));
         var recorder = Host.FindObjectOfType<RunRecorder>();
         var run = attempted ? recorder?.Runs.Of(level) : null;
-        var stale = run is not null && run.StaleReason(ReplayStamp.Of(Host, level)) is not null;
+        var stale = run is not null && run.StaleReason(recorder!.StampOf(level)) is not null;
         oldReplay?.SetActive(stale);
         if (watchButton is null) return;
         watchButton.GameObject.SetActive(run is not null && !stale && recorder!.Watch is not null);

@@ -26,6 +26,7 @@ public class RunRecorder : Component
     private double _pressTime;
     private readonly List<string> _taps = [];
     private readonly List<string> _drags = [];
+    private readonly Dictionary<string, ReplayStamp> _stamps = [];
 
     public BestRuns Runs => _runs!;
 
@@ -46,6 +47,13 @@ public class RunRecorder : Component
     }
 
     private bool _records;
+
+    /// <summary>What a run of the level depends on in this game; the content does not change while the game runs.</summary>
+    public ReplayStamp StampOf(string level)
+    {
+        if (!_stamps.TryGetValue(level, out var stamp)) _stamps[level] = stamp = ReplayStamp.Of(Host, level);
+        return stamp;
+    }
 
     /// <summary>The level's own random stream: what its shots' spins, winds and tumbles draw from.</summary>
     public static void SeedLevel(GameHost host, int seed) => host.Random.Reseed(seed);
@@ -161,7 +169,7 @@ public class RunRecorder : Component
         var used = level.startBullets - level.currBullets;
         var stars = GameController.StarCount(used, LevelsData.data!.Info[level.levelIndex]);
         var code = level.levelCode!;
-        var now = ReplayStamp.Of(Host, code);
+        var now = StampOf(code);
         var run = new BestRun(_seed, _stepPhase, _width, _height, [.. _taps], [.. _drags], used, stars, now.GameVersion, now.ContentHash, DateTime.UtcNow);
         _runs!.Offer(code, run, now);
     }
