@@ -130,6 +130,7 @@ public partial class GameController : Component
         if (dlight is not null) dlight.shadows = DataController.data.shadow ? ShadowMode.Hard : ShadowMode.None;
 
         FrameCamera();
+        ShotTrail.AttachTo(this);
 
         FadeInZoneMusic();
     }
