@@ -54,6 +54,7 @@ public static class Catalogue
         new("ui/icon_picture.png", "missing thumbnail glyph: framed hills and sun", MenuPictures.Picture),
         new("ui/icon_target.png", "best result glyph: bullseye", MenuPictures.Target),
         new("ui/icon_clock.png", "time spent glyph: clock face", MenuPictures.Clock),
+        new("ui/icon_bulb.png", "hint glyph: light bulb", MenuPictures.Bulb),
         new("ui/switch_off.png", "option switch, off: grey track, knob at the left", MenuPictures.SwitchOff),
         new("ui/switch_on.png", "option switch, on: green track, knob at the right", MenuPictures.SwitchOn),
         new("ui/app_icon.png", "the app's window icon: the target block's face", () => BlockFaces.Target(AppIconSize)),

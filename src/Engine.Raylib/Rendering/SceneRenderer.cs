@@ -174,9 +174,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             UseMaterial(renderer.Material ?? FallbackMaterial);
             Rl.DrawMesh(_meshes[renderer.mesh], _surfaceMaterial, GlMatrix.ToRaylib(world));
         }
+        DrawDotPaths(host, cameraPosition);
 
         Rlgl.SetCullFace(CullBack);
         _pass3D.End();
+    }
+
+    /// <summary>Rings and slices of a dot's sphere: a dot is small on screen, so a coarse one looks round.</summary>
+    private const int DotRings = 4, DotSlices = 8;
+
+    /// <summary>Dotted lines over the meshes, depth-tested but not writing depth, so overlapping dots blend.</summary>
+    private static void DrawDotPaths(GameHost host, Vector3 eye)
+    {
+        var paths = host.Render.DotPaths;
+        if (paths.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var p = 0; p < paths.Count; p++)
+        {
+            var path = paths[p];
+            if (path.GameObject.IsBeingRemoved) continue;
+            for (var i = 0; i < path.Count; i++)
+            {
+                var alpha = path.AlphaAt(i, eye);
+                if (alpha > 0f) Rl.DrawSphereEx(path[i], path.dotRadius, DotRings, DotSlices, ColorConvert.ToRaylib(path.color.WithAlpha(alpha)));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private static Light? FirstLight(GameHost host)

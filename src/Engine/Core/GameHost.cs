@@ -55,7 +55,10 @@ public sealed class GameHost : IDisposable
 
     public IPlatform Platform { get; }
     public GameTime Time { get; } = new();
-    public GameRandom Random { get; }
+    public GameRandom Random { get; private set; }
+
+    /// <summary>Starts every random stream again from another seed: a kept run replays from the seed it was played with.</summary>
+    public void Reseed(int seed) => Random = new GameRandom(seed);
     public Log Log { get; } = new();
     public ObjectRegistry Objects { get; }
     public SceneManager Scenes { get; }

@@ -114,10 +114,18 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector3 screenPosition)
     {
         var screen = Host.Screen;
-        var aspect = AspectOf(screen);
+        return RayThrough(screenPosition.X / screen.Width * 2f - 1f, 1f - screenPosition.Y / screen.Height * 2f, AspectOf(screen));
+    }
+
+    /// <summary>
+    /// Ray through a point given as fractions of a window of another shape (width / height) than this one, origin
+    /// top-left: where a tap made in that window goes, to be shown in this one.
+    /// </summary>
+    public Ray ScreenFractionToRay(Vector2 fraction, float aspect) => RayThrough(fraction.X * 2f - 1f, 1f - fraction.Y * 2f, aspect);
+
+    private Ray RayThrough(float ndcX, float ndcY, float aspect)
+    {
         var tanHalf = TanHalf(aspect);
-        var ndcX = screenPosition.X / screen.Width * 2f - 1f;
-        var ndcY = 1f - screenPosition.Y / screen.Height * 2f;
         var local = Vector3.Normalize(new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, 1f));
         var dir = Vector3.Normalize(Transform.TransformDirection(local));
         return new Ray(Transform.Position + dir * nearClip, dir);

@@ -9,6 +9,7 @@ public sealed class RenderSettings
 
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<Light> _lights = [];
+    private readonly List<DotPath> _dotPaths = [];
 
     internal RenderSettings(GameHost host) => _host = host;
 
@@ -18,10 +19,15 @@ public sealed class RenderSettings
     /// <summary>The active and enabled lights, in the order they were created.</summary>
     internal IReadOnlyList<Light> Lights => _lights;
 
+    /// <summary>The active and enabled dotted lines, in the order they were created.</summary>
+    internal IReadOnlyList<DotPath> DotPaths => _dotPaths;
+
     internal void Register(MeshRenderer renderer) => InsertInCreationOrder(_renderers, renderer);
     internal void Unregister(MeshRenderer renderer) => _renderers.Remove(renderer);
     internal void Register(Light light) => InsertInCreationOrder(_lights, light);
     internal void Unregister(Light light) => _lights.Remove(light);
+    internal void Register(DotPath path) => InsertInCreationOrder(_dotPaths, path);
+    internal void Unregister(DotPath path) => _dotPaths.Remove(path);
 
     private static void InsertInCreationOrder<T>(List<T> list, T component) where T : Component
     {

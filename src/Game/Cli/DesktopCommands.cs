@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Input;
@@ -29,8 +30,16 @@ public static class DesktopCommands
             host.Log.Write(SeedLogPrefix + options.Seed);
             // A plain start stays in the menu (or, on the first launch, the service object sends the player
             // into the first level); "play LEVEL" goes straight to that level, with no frame of the menu before it.
-            if (levelIndex is { } index) session.BootInto(index);
-            else session.Boot();
+            void KeepRuns() => RunRecorder.Install(host).Watch = code => WatchInOwnWindow(options.DataFolder, code, host);
+            if (levelIndex is { } index)
+            {
+                session.BootInto(index, KeepRuns);
+            }
+            else
+            {
+                session.Boot();
+                KeepRuns();
+            }
             DesktopRunner.Run(host);
             StartupReadahead.Record(options.DataFolder, PlayCommand);
             host.Quit();
@@ -38,9 +47,31 @@ public static class DesktopCommands
         });
     }
 
-    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
-        IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true)
+    /// <summary>
+    /// A kept run plays in a window of its own, by the replay command: it reads the run and plays in a scratch folder,
+    /// so the player's progress and the game's hold on its data folder stay as they are.
+    /// </summary>
+    private static void WatchInOwnWindow(string dataFolder, string level, GameHost host)
     {
+        var info = SelfProcess.StartInfo();
+        foreach (var arg in new[] { "replay", level, "--data-dir", dataFolder }) info.ArgumentList.Add(arg);
+        info.UseShellExecute = false;
+        try
+        {
+            using var _ = Process.Start(info);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            host.Log.Write($"[MyLog] The replay of {level} could not start: {Log.Quote(e.Message)}");
+        }
+    }
+
+    /// <param name="series">More than one frame: the first at <paramref name="after"/>, each named after <paramref name="output"/> with its number.</param>
+    /// <param name="replay">The seed and step phase of a kept run, when the taps and drags are its own.</param>
+    public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
+        IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true, FrameSeries? series = null, ReplayStart? replay = null)
+    {
+        series ??= FrameSeries.Single;
         StartupProfile.Start(options.DataFolder, ScreenshotCommand);
         StartupReadahead.Start(options.DataFolder, ScreenshotCommand, options.ContentRoot);
         var sceneIndex = ResolveScene(options, scene);
@@ -55,10 +86,44 @@ public static class DesktopCommands
             var script = new ScriptedInput();
             foreach (var key in keys) script.KeyPress(key.Time, key.Key);
             var run = new ScriptedSceneRun(session, script, sceneIndex, taps, drags, size.Width, size.Height);
+            if (replay is not null)
+            {
+                foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
+                run.StartAsRecorded(replay);
+            }
             run.Start();
-            run.Run(after);
-            platform.CaptureFrame(output);
+            // The cards show the kept runs as the game shows them; a scripted run keeps none of its own.
+            RunRecorder.Install(host, record: false).Watch = code => WatchInOwnWindow(options.DataFolder, code, host);
+            for (var i = 0; i < series.Count; i++)
+            {
+                run.Run(series.TimeOf(i, after));
+                platform.CaptureFrame(series.FileOf(output, i));
+            }
             StartupReadahead.Record(options.DataFolder, ScreenshotCommand);
+            return GameCli.Finish(host.DataFolder.Faults.FirstFault);
+        });
+    }
+
+    /// <summary>
+    /// Plays a level's kept run in a window of the size it was played in, on fixed frames as simulate plays it, and
+    /// leaves the window open on its end until it is closed. The script holds the pointer, so the viewer only watches.
+    /// </summary>
+    public static int Replay(GameOptions options, string level, BestRun run)
+    {
+        var sceneIndex = ResolveLevel(options, level);
+        var line = ReplayFile.LineOf(run);
+        var windowOptions = WindowOptions(options) with { Width = run.Width, Height = run.Height, FixedSize = true };
+        return WithWindow(windowOptions, platform =>
+        {
+            using var session = new GameSession(platform, GameCli.Offline(options) with { LogConsole = LogConsole.None, LinkOpener = _ => new RecordingLinkOpener() });
+            var host = session.Host;
+            platform.UiDrawList = host.Ui.BuildDrawList;
+            foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
+            var script = new ScriptedInput();
+            var replay = new ScriptedSceneRun(session, script, sceneIndex, line.ParsedTaps(), line.ParsedDrags(), run.Width, run.Height);
+            replay.StartAsRecorded(ReplayStart.Of(run));
+            replay.Start();
+            while (!host.Platform.CloseRequested && !host.QuitRequested) host.RunFrame(GameHost.HeadlessFrameSeconds);
             return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
     }

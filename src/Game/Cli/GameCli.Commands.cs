@@ -21,13 +21,18 @@ public static partial class GameCli
         var simLevel = new Argument<string>("LEVEL") { Description = "Level code or number" };
         var taps = new Option<string[]>("--tap") { Description = "X,Y@T: a tap at screen fractions X,Y at T game seconds", AllowMultipleArgumentsPerToken = false };
         var simDrags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a drag between two screen points starting at T game seconds; it turns a free camera and never shoots" };
-        var seconds = new Option<double>("--seconds") { Description = $"Game seconds to run at most (up to {MaxGameSeconds})", DefaultValueFactory = _ => Simulation.DefaultSeconds };
-        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds };
+        var seconds = SimulateSeconds;
+        var simulate = new Command("simulate", "Play a level headless with scripted taps and drags; prints the outcome as JSON") { simLevel, taps, simDrags, seconds, ReplayOption };
         simulate.SetAction(parse => Guard(() =>
         {
             var scriptedTaps = ParseTaps(parse.GetValue(taps));
             var scriptedDrags = ParseDrags(parse.GetValue(simDrags));
             var limit = GameSeconds("--seconds", parse.GetValue(seconds), allowZero: false);
+            if (parse.GetValue(ReplayOption) is { } replay)
+            {
+                if (scriptedTaps.Count > 0 || scriptedDrags.Count > 0) throw new UsageException("--replay plays the run's own taps and drags: give no --tap or --drag with it");
+                return WithDataFolder(parse, options => SimulateReplay(parse, parse.GetValue(simLevel)!, replay, options));
+            }
             return WithDataFolder(parse, options =>
             {
                 var result = Simulation.Run(Simulation.Headless(options), parse.GetValue(simLevel)!, scriptedTaps, scriptedDrags, limit);
@@ -37,6 +42,12 @@ public static partial class GameCli
         }));
         return simulate;
     }
+
+    private static readonly Option<double> SimulateSeconds = new("--seconds")
+    {
+        Description = $"Game seconds to run at most (up to {MaxGameSeconds})",
+        DefaultValueFactory = _ => Simulation.DefaultSeconds,
+    };
 
     private static Command ScreenshotCommand()
     {
@@ -48,7 +59,7 @@ public static partial class GameCli
         var drags = new Option<string[]>("--drag") { Description = "X1,Y1>X2,Y2@T: a mouse drag between two screen points, starting at T game seconds" };
         var keys = new Option<string[]>("--key") { Description = "KEY@T: a key press at T game seconds, e.g. L@2 for the game's own screenshot" };
         var noUi = new Option<bool>("--no-ui") { Description = "Leave the interface out: the 3D scene alone, as for level thumbnails" };
-        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi };
+        var screenshot = new Command("screenshot", "Start at a scene, let time pass and save the frame as PNG") { scene, output, after, size, shotTaps, drags, keys, noUi, FramesOption, EveryOption, ReplayOption };
         screenshot.SetAction(parse => Guard(() =>
         {
             var outFile = OutputFile(parse.GetValue(output)!, "a PNG file");
@@ -57,8 +68,15 @@ public static partial class GameCli
             var scriptedTaps = ParseTaps(parse.GetValue(shotTaps));
             var scriptedDrags = ParseDrags(parse.GetValue(drags));
             var scriptedKeys = (parse.GetValue(keys) ?? []).Select(ScriptedKey.Parse).ToList();
+            var series = FrameSeries.From(parse.GetValue(FramesOption), parse.GetValue(EveryOption));
+            if (parse.GetValue(ReplayOption) is { } replay)
+            {
+                if (scriptedTaps.Count > 0 || scriptedDrags.Count > 0) throw new UsageException("--replay plays the run's own taps and drags: give no --tap or --drag with it");
+                return Locked(parse, scripted: true, options => ScreenshotReplay(parse, options, parse.GetValue(scene)!, replay, outFile, wait, series,
+                    scriptedKeys, withUi: !parse.GetValue(noUi), size: parse.GetValue(size) is null ? null : windowSize));
+            }
             return Locked(parse, scripted: true, options => DesktopCommands.Screenshot(
-                options, parse.GetValue(scene)!, outFile, wait, windowSize, scriptedTaps, scriptedDrags, scriptedKeys, withUi: !parse.GetValue(noUi)));
+                options, parse.GetValue(scene)!, outFile, wait, windowSize, scriptedTaps, scriptedDrags, scriptedKeys, withUi: !parse.GetValue(noUi), series: series));
         }));
         return screenshot;
     }

@@ -73,6 +73,7 @@ public static partial class GameCli
         root.Add(SolveWorkerCommand());
         root.Add(StartupRecordCommand());
         root.Add(ProgressCommand());
+        root.Add(ReplayCommand());
 
         var parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
@@ -145,7 +146,7 @@ public static partial class GameCli
     private static int WithDataFolder(ParseResult parse, Func<GameOptions, int> run)
     {
         if (parse.GetValue(DataDir) is not null) return Locked(parse, scripted: true, run);
-        var scratch = Path.Combine(Path.GetTempPath(), "stackknocker-sim-" + Guid.NewGuid().ToString("N"));
+        var scratch = ScratchFolder();
         try
         {
             return run(Options(parse, scripted: true, scratch));

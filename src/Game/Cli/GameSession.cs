@@ -85,9 +85,11 @@ public sealed class GameSession : IDisposable
     /// Boots scene 0 as the app does (its persistent objects) and goes on to a scene at once, before any frame, so the
     /// first frame drawn is that scene's: a level started from the command line shows no frame of the menu first.
     /// </summary>
-    public void BootInto(int sceneIndex)
+    /// <param name="beforeScene">Runs once the persistent objects stand, before the scene loads.</param>
+    public void BootInto(int sceneIndex, Action? beforeScene = null)
     {
         Boot();
+        beforeScene?.Invoke();
         // Also when the boot asked for another scene (the first launch's first level).
         if (sceneIndex != 0 || Host.Scenes.HasPendingLoad) Host.Boot(sceneIndex);
     }

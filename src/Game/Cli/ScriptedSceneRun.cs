@@ -37,6 +37,16 @@ public sealed class ScriptedSceneRun
         };
     }
 
+    /// <summary>The scene starts as a recorded run's level started, when it first loads.</summary>
+    public void StartAsRecorded(ReplayStart replay)
+    {
+        var host = _session.Host;
+        host.Scenes.SceneLoaded += scene =>
+        {
+            if (scene.BuildIndex == _sceneIndex && _start == host.Time.GameSeconds) RunRecorder.StartAsRecorded(host, replay.Seed, replay.StepPhase);
+        };
+    }
+
     /// <summary>Game seconds since the scene loaded; 0 until then.</summary>
     public double SceneSeconds => _start is { } start ? _session.Host.Time.GameSeconds - start : 0;
 

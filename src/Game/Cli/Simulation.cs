@@ -55,9 +55,11 @@ public static class Simulation
     public static GameOptions Headless(GameOptions options) =>
         GameCli.Offline(options) with { LogConsole = LogConsole.None };
 
-    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, double seconds, ISimulationWatcher? watcher = null)
+    /// <param name="replay">The seed and window of a recorded run, when this plays one again.</param>
+    public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, double seconds,
+        ISimulationWatcher? watcher = null, ReplayStart? replay = null)
     {
-        var platform = new HeadlessPlatform();
+        var platform = replay is null ? new HeadlessPlatform() : new HeadlessPlatform(replay.Width, replay.Height);
         using var session = new GameSession(platform, options);
         var sceneIndex = session.ResolveScene(level);
         if (sceneIndex == 0) throw new UsageException($"'{level}' is not a level");
@@ -65,6 +67,7 @@ public static class Simulation
         var host = session.Host;
         var code = host.Scenes.Source.SceneNames[sceneIndex];
         var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, drags, platform.ScreenWidth, platform.ScreenHeight);
+        if (replay is not null) run.StartAsRecorded(replay);
         // The taps and drags are meant for the level itself; a tutorial overlay would take the first one.
         foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
         run.Start();

@@ -89,6 +89,8 @@ public partial class SharedUI
         ShowShotsAndReason(isWin);
         SkipLevelButton!.SetActive(!isWin);
         NextLevelButton!.SetActive(isWin);
+        OfferHint(ResultHintButton!);
+        if (isWin) NoteWin(got_stars);
     }
 
     private void ShowShotsAndReason(bool isWin)

@@ -126,6 +126,7 @@ public partial class SharedUI : Component
         CompleteView!.SetActive(false);
         ResetDragHint();
         ResetCards();
+        hintGuide!.OnSceneLoaded();
 
         var scene = Host.Scenes.ActiveScene;
         if (scene.BuildIndex == MenuSceneIndex) GameView!.SetActive(false);
@@ -194,6 +195,7 @@ public partial class SharedUI : Component
         }
         time.TimeScale = PausedTimeScale;
         PauseView!.SetActive(true);
+        OfferHint(PauseHintButton!);
         FadeInPauseView();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Physics;
 
 namespace StackKnocker.Game;
@@ -12,6 +13,9 @@ public partial class GameController
 
     /// <summary>Bounds of the whole-number spin drawn for each projectile, upper bound excluded.</summary>
     public const int SpinMin = -5, SpinMaxExclusive = 5;
+
+    /// <summary>Raised by every shot with the projectile, once it is launched.</summary>
+    public event Action<GameObject>? ShotFired;
 
     /// <summary>Fires a projectile from the camera through a screen point in pixels.</summary>
     public void Shoot(Vector3 position)
@@ -33,6 +37,7 @@ public partial class GameController
         if (isWind) UpdateWind();
         if (!isUnlim && currBullets == 0) lastOne = true;
         Sound.instance!.Play(Sound.instance.woofs, 1f);
+        ShotFired?.Invoke(projectile);
     }
 
     /// <summary>Shows exactly as many ammunition icons as shots are left.</summary>

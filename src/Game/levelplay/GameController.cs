@@ -138,6 +138,7 @@ public partial class GameController : Component
         if (dlight is not null) dlight.shadows = DataController.data.shadow ? ShadowMode.Hard : ShadowMode.None;
 
         FrameCamera();
+        ShotTrail.AttachTo(this);
 
         FadeInZoneMusic();
     }

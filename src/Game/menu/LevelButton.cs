@@ -69,6 +69,7 @@ public class LevelButton : Component
         LevelStars?.SetActive(attempted);
         LevelStats?.SetActive(attempted);
         SeparateLine?.SetActive(attempted);
+        GetComponent<LevelCardHistory>()?.Show(level_code!, attempted);
         if (!attempted) return;
 
         best_result_value!.text = Number(stats.record);

@@ -13,7 +13,10 @@ public class PauseTests
     {
         var images = new List<Image>();
         ui.PauseView!.GetComponentsInChildren(images, includeInactive: true);
-        return images;
+        // The hint control is hidden until a level has been failed twice: no part of the panel shown here.
+        var hint = new List<Image>();
+        ui.PauseHintButton!.GetComponentsInChildren(hint, includeInactive: true);
+        return images.Except(hint).ToList();
     }
 
     [Fact]

@@ -14,6 +14,7 @@ namespace StackKnocker.Game.Tests.Progress;
 /// use (the settings' answer always comes). CI runs a fixed seed and count; set
 /// STACKKNOCKER_FUZZ_CASES to another count (0 for no end) and STACKKNOCKER_FUZZ_SEED to explore further.
 /// </summary>
+[Collection(SerialCollection.Name)]
 public sealed class SaveFuzzTests : IDisposable
 {
     private const int CiCases = 1500;

@@ -128,6 +128,13 @@ public static class MenuPictures
         new Capsule(Centre, new(Middle, 30f), 11f),
         new Capsule(Centre, new(88f, 76f), 11f)));
 
+    /// <summary>A light bulb over its screw base: a hint asked for, and a level won with one.</summary>
+    public static Canvas Bulb() => Draw(Shape.Union(
+        Shape.Circle(Middle, 50f, 32f),
+        new RoundedRect(Middle - 17f, 62f, Middle + 17f, 90f, 6f),
+        new Capsule(new(Middle - 15f, 98f), new(Middle + 15f, 98f), 9f),
+        new Capsule(new(Middle - 10f, 110f), new(Middle + 10f, 110f), 9f)));
+
     /// <summary>
     /// A soft shadow for nine-slice cards: black, fading out over the outer 24 pixels of a 64 × 64 square, so a
     /// border of 24 keeps the whole fade in the corners and edges.

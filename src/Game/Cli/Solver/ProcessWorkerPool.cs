@@ -76,9 +76,7 @@ public sealed class ProcessWorkerPool : IWorkerPool<CandidateRequest, CandidateR
     /// <summary>The worker is this very program (its apphost, or the dll through the dotnet host), so it runs with the game's runtime settings.</summary>
     private static ProcessStartInfo StartInfo(string level, IReadOnlyDictionary<string, string>? environment, string? contentRoot)
     {
-        var dll = typeof(SolveWorker).Assembly.Location;
-        var apphost = Path.Combine(Path.GetDirectoryName(dll)!, Path.GetFileNameWithoutExtension(dll) + (OperatingSystem.IsWindows() ? ".exe" : ""));
-        var info = File.Exists(apphost) ? new ProcessStartInfo(apphost) : new ProcessStartInfo("dotnet") { ArgumentList = { dll } };
+        var info = SelfProcess.StartInfo();
         info.ArgumentList.Add(SolveWorker.CommandName);
         info.ArgumentList.Add(level);
         if (contentRoot is not null)
