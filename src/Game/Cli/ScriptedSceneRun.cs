@@ -41,9 +41,11 @@ public sealed class ScriptedSceneRun
     public void StartAsRecorded(ReplayStart replay)
     {
         var host = _session.Host;
+        // The level takes its streams as it is built, so the seed is the run's before anything loads.
+        host.Reseed(replay.Seed);
         host.Scenes.SceneLoaded += scene =>
         {
-            if (scene.BuildIndex == _sceneIndex && _start == host.Time.GameSeconds) RunRecorder.StartAsRecorded(host, replay.Seed, replay.StepPhase);
+            if (scene.BuildIndex == _sceneIndex && _start == host.Time.GameSeconds) host.Time.AlignSteps(replay.StepPhase);
         };
     }
 

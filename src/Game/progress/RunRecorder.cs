@@ -55,16 +55,6 @@ public class RunRecorder : Component
         return stamp;
     }
 
-    /// <summary>The seed a level's streams (its shots' spins, winds and tumbles) come from.</summary>
-    public static void SeedLevel(GameHost host, int seed) => host.Reseed(seed);
-
-    /// <summary>A replayed level starts as its run did: from the run's seed, with the physics steps falling as they fell.</summary>
-    public static void StartAsRecorded(GameHost host, int seed, double stepPhase)
-    {
-        SeedLevel(host, seed);
-        host.Time.AlignSteps(stepPhase);
-    }
-
     protected override void Awake()
     {
         _runs = BestRuns.Open(Host);
