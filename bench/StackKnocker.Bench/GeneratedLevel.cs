@@ -59,6 +59,10 @@ internal sealed class GeneratedLevel : IDisposable
             .Single(c => (string?)c!["type"] == "GameController")!;
         controller["constRotate"] = turning;
 
+        // The stacks stand on the platform's top face, not half inside it (which pushed them up as the level opened).
+        var platformBox = platform["components"]!.AsArray().Single(c => (string?)c!["type"] == "BoxCollider")!;
+        var top = (float)platformBox["size"]![1]! / 2 + (platformBox["center"] is { } center ? (float)center[1]! : 0f);
+
         var stacks = GridSide * GridSide;
         var height = (blocks + stacks - 1) / stacks;
         var children = new JsonArray();
@@ -66,13 +70,13 @@ internal sealed class GeneratedLevel : IDisposable
         {
             var stack = i % stacks;
             var level = i / stacks;
-            var top = level == height - 1 || i + stacks >= blocks;
+            var isTop = level == height - 1 || i + stacks >= blocks;
             var x = (stack % GridSide - (GridSide - 1) / 2f) * Spacing;
             var z = (stack / GridSide - (GridSide - 1) / 2f) * Spacing;
-            var y = Edge / 2 + level * Edge;
+            var y = top + Edge / 2 + level * Edge;
             children.Add(new JsonObject
             {
-                ["template"] = top ? "templates/target" : "templates/stone",
+                ["template"] = isTop ? "templates/target" : "templates/stone",
                 ["name"] = "Block" + i.ToString(CultureInfo.InvariantCulture),
                 ["position"] = new JsonArray(x, y, z),
                 ["scale"] = new JsonArray(Edge, Edge, Edge),

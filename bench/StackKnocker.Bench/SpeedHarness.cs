@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace StackKnocker.Bench;
 
@@ -26,7 +28,11 @@ internal static class SpeedHarness
 
     private const double WarmUpRunSeconds = 30;
 
-    private readonly record struct Result(double Speed, double WallSeconds, double GameSeconds, long Frames, string Play);
+    private readonly record struct Result(double Speed, double WallSeconds, double GameSeconds, long Frames, string Play, double RawWallSeconds = double.NaN)
+    {
+        /// <summary>Real time of our frames against raw Jitter2 stepping the same bodies over the same game time.</summary>
+        public double AnchorRatio => WallSeconds / RawWallSeconds;
+    }
 
     public static int Run(TextWriter output)
     {
@@ -42,17 +48,21 @@ internal static class SpeedHarness
                 Play(level, WarmUpRunSeconds);
             }
         }
-        var warm = HeadlessLevel.LevelCodes.Select(Measure).ToList();
+        var warm = HeadlessLevel.LevelCodes.Select(code => Measure(code, anchored: true)).ToList();
 
         output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {LevelTargetSpeed})");
-        output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8}  warm run");
+        output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8} {"raw",8} {"ours/raw",8}  warm run");
         for (var i = 0; i < warm.Count; i++)
         {
             var (c, w) = (cold[i], warm[i]);
-            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x  {Verdict(c, LevelTargetSpeed)}/{Verdict(w, LevelTargetSpeed)}  "
+            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x {w.GameSeconds / w.RawWallSeconds,7:F0}x {w.AnchorRatio,8:F2}  "
+                + $"{Verdict(c, LevelTargetSpeed)}/{Verdict(w, LevelTargetSpeed)}  "
                 + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
         }
         output.WriteLine("  cold: each level's first run in a fresh process; warm: after a few seconds of play. Verdicts: cold/warm.");
+        output.WriteLine($"  raw: the anchor, raw Jitter2 stepping a copy of the level's bodies taken every {AnchorSegmentSeconds} game seconds of a second warm run");
+        output.WriteLine("  for those seconds (without the game's own moves, kinematic bodies still); ours/raw: the warm run's real time against the");
+        output.WriteLine("  anchor's, which a loaded machine slows alike.");
 
         output.WriteLine($"Generated levels, warm, over {GeneratedSeconds} game seconds (target for a level at rest after its first shot: at least {TargetSpeed})");
         foreach (var blocks in GeneratedLevel.BlockCounts)
@@ -108,37 +118,85 @@ internal static class SpeedHarness
 
     private static string Verdict(Result r, double target = TargetSpeed) => r.Speed >= target ? "met" : "MISSED";
 
-    private static Result Measure(string code)
+    /// <summary>Game seconds between the copies of the level's bodies that the anchor steps.</summary>
+    private const double AnchorSegmentSeconds = 2;
+
+    private static Result Measure(string code) => Measure(code, anchored: false);
+
+    private static Result Measure(string code, bool anchored)
     {
-        using var level = new HeadlessLevel(code);
-        var clock = Stopwatch.StartNew();
-        var (frames, seconds) = Play(level, GameSeconds);
-        clock.Stop();
-        var wall = clock.Elapsed.TotalSeconds;
-        var c = level.Controller;
-        var outcome = !c.completed ? "undecided" : c.failed ? "lost" : "won";
-        return new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {outcome}");
+        Result result;
+        using (var level = new HeadlessLevel(code))
+        {
+            var (frames, seconds, wall, _) = Play(level, GameSeconds);
+            var c = level.Controller;
+            var outcome = !c.completed ? "undecided" : c.failed ? "lost" : "won";
+            result = new Result(seconds / wall, wall, seconds, frames, $"{c.startBullets - c.currBullets} shots, {c.targets} targets left, {outcome}");
+        }
+        if (!anchored) return result;
+        // The same run again (same seed and taps, so the same bodies in the same places), now copying them into the
+        // anchor: done in a run of its own, so the copies neither stall nor cool down the frames timed above.
+        using var again = new HeadlessLevel(code);
+        return result with { RawWallSeconds = Play(again, GameSeconds, anchored: true).RawWallSeconds };
     }
 
-    /// <summary>Runs frames until <paramref name="gameSeconds"/> have passed, firing the scripted shots on the way.</summary>
-    private static (long Frames, double GameSeconds) Play(HeadlessLevel level, double gameSeconds)
+    /// <summary>
+    /// Runs frames until <paramref name="gameSeconds"/> have passed, firing the scripted shots on the way, and
+    /// returns the real time the frames took. <paramref name="anchored"/>: every <see cref="AnchorSegmentSeconds"/>
+    /// the level's bodies are copied into a bare Jitter2 world, which after the segment steps as many steps as the
+    /// game did in it (timed on its own clock), so the anchor simulates the same bodies through the same run.
+    /// </summary>
+    private static (long Frames, double GameSeconds, double WallSeconds, double RawWallSeconds) Play(HeadlessLevel level, double gameSeconds, bool anchored = false)
     {
         var time = level.Host.Time;
         var start = time.GameSeconds;
         var next = 0;
         long frames = 0;
+        var clock = new Stopwatch();
+        var rawClock = new Stopwatch();
+        RawWorld? copy = null;
+        var copiedAt = time.FixedSeconds;
+        var nextCopy = 0.0;
         while (time.GameSeconds - start < gameSeconds)
         {
+            if (anchored && time.GameSeconds - start >= nextCopy)
+            {
+                StepAnchor(copy, time.FixedSeconds - copiedAt, time.FixedDeltaTime, rawClock);
+                copy?.Dispose();
+                copy = new RawWorld(level.Physics.JitterWorld);
+                // The game sets a kinematic body's velocity for one step at a time; the copy keeps it still.
+                foreach (var (_, body) in copy.Pairs)
+                {
+                    if (body.MotionType != MotionType.Kinematic) continue;
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                copiedAt = time.FixedSeconds;
+                nextCopy += AnchorSegmentSeconds;
+            }
             if (next < ShotTimes.Length && time.GameSeconds - start >= ShotTimes[next])
             {
                 level.ScheduleTapOnTarget(next, delay: 0);
                 next++;
             }
+            clock.Start();
             level.Frame();
+            clock.Stop();
             frames++;
             // A paused game advances no game time: the run would never end.
             if (time.TimeScale == 0) break;
         }
-        return (frames, time.GameSeconds - start);
+        StepAnchor(copy, time.FixedSeconds - copiedAt, time.FixedDeltaTime, rawClock);
+        copy?.Dispose();
+        return (frames, time.GameSeconds - start, clock.Elapsed.TotalSeconds, anchored ? rawClock.Elapsed.TotalSeconds : double.NaN);
+    }
+
+    private static void StepAnchor(RawWorld? copy, double seconds, float step, Stopwatch clock)
+    {
+        if (copy is null) return;
+        var steps = (int)Math.Round(seconds / step);
+        clock.Start();
+        for (var i = 0; i < steps; i++) copy.World.Step(step, multiThread: false);
+        clock.Stop();
     }
 }

@@ -56,6 +56,7 @@ internal sealed class StepFixture : IDisposable
     private readonly float _turnDegreesPerStep;
     private readonly List<Entry> _entries = [];
     private readonly List<RigidBody> _riders = [];
+    private readonly HashSet<RigidBody> _riderSet = [];
     private readonly JVector _pivot;
     private readonly JQuaternion _turnPerStep;
 
@@ -89,7 +90,11 @@ internal sealed class StepFixture : IDisposable
             var state = BodyState.Of(source);
             if (stepCase == StepCase.Struck) state = state with { Active = true };
             _entries.Add(new Entry(ours, copy, state, ours.Frame.Parent));
-            if (IsOnPlatform(ours.Frame)) _riders.Add(copy);
+            if (IsOnPlatform(ours.Frame))
+            {
+                _riders.Add(copy);
+                _riderSet.Add(copy);
+            }
         }
         // Parents first, so putting a parent back does not move a child after it was put back.
         _entries.Sort((a, b) => Depth(a.Ours.Frame).CompareTo(Depth(b.Ours.Frame)));
@@ -128,8 +133,9 @@ internal sealed class StepFixture : IDisposable
         if (_turnDegreesPerStep != 0f)
         {
             // Carried as the game carries what rides its platform: the pose written under the body, bounds
-            // refreshed (back into the tree only when a shape has left its node's enlarged box), contacts rebuilt,
-            // and nothing woken, so a block at rest rides asleep in both worlds.
+            // refreshed (back into the tree only when a shape has left its node's enlarged box), contacts with
+            // what rode along kept where the turn leaves their normals as they were, the others rebuilt, and
+            // nothing woken, so a block at rest rides asleep in both worlds.
             var tree = Raw.World.DynamicTree;
             foreach (var body in _riders)
             {
@@ -141,11 +147,30 @@ internal sealed class StepFixture : IDisposable
                     shape.UpdateWorldBoundingBox();
                     if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) tree.Update(shape);
                 }
-                body.ClearContactCache();
+            }
+            foreach (var body in _riders)
+            {
+                foreach (var arbiter in body.Contacts)
+                {
+                    ref var contact = ref arbiter.Handle.Data;
+                    var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+                    if (!_riderSet.Contains(other) || !NormalsUnturned(ref contact)) contact.UsageMask = 0;
+                }
             }
         }
         Raw.World.Step(StepSeconds, multiThread: false);
     }
+
+    private bool NormalsUnturned(ref ContactData contact)
+    {
+        var used = contact.UsageMask;
+        return ((used & ContactData.MaskContact0) == 0 || Unturned(contact.Contact0.Normal))
+            && ((used & ContactData.MaskContact1) == 0 || Unturned(contact.Contact1.Normal))
+            && ((used & ContactData.MaskContact2) == 0 || Unturned(contact.Contact2.Normal))
+            && ((used & ContactData.MaskContact3) == 0 || Unturned(contact.Contact3.Normal));
+    }
+
+    private bool Unturned(JVector normal) => (JVector.Transform(normal, _turnPerStep) - normal).LengthSquared() <= 1e-8f;
 
     /// <summary>
     /// Runs both worlds from the copied moment, over and over, for <paramref name="wallSeconds"/> of real time: the

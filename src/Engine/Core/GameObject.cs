@@ -64,6 +64,7 @@ public sealed class GameObject
         component.OnAdded();
         Host.Objects.Register(component, notify);
         Listens |= component.Notifications;
+        Host.Physics.ListenersChanged();
         return component;
     }
 
@@ -72,6 +73,7 @@ public sealed class GameObject
         _components.Remove(component);
         Listens = NotificationSet.None;
         foreach (var c in _components) Listens |= c.Notifications;
+        Host.Physics.ListenersChanged();
     }
 
     public T? GetComponent<T>() where T : class
@@ -131,6 +133,8 @@ public sealed class GameObject
         while (root.Parent is not null) root = root.Parent;
         Host.Scenes.OnParentChanged(this, root.GameObject);
         Host.Objects.RefreshHierarchy(this);
+        // A collider may now belong to another rigidbody, or to none.
+        Host.Physics.MarkAttachmentsDirty();
     }
 
     public override string ToString() => Transform.Path;

@@ -18,6 +18,9 @@ internal enum NotificationSet
     CollisionEnter = 1 << 7,
     CollisionStay = 1 << 8,
     OnApplicationQuit = 1 << 9,
+
+    /// <summary>An <see cref="Component.OnTriggerStay"/> marked <see cref="TriggerStayWhileAwakeAttribute"/>.</summary>
+    TriggerStayWhileAwake = 1 << 10,
 }
 
 internal static class NotificationLookup
@@ -50,7 +53,9 @@ internal static class NotificationLookup
             {
                 if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component))
                 {
-                    set |= flag;
+                    set |= flag == NotificationSet.TriggerStay && m.IsDefined(typeof(TriggerStayWhileAwakeAttribute), inherit: true)
+                        ? NotificationSet.TriggerStayWhileAwake
+                        : flag;
                     break;
                 }
             }

@@ -70,6 +70,13 @@ public abstract class Collider : Component
     /// <summary>For a trigger: the colliders overlapping it after the last step, sorted by id.</summary>
     internal List<Collider> Overlaps { get; } = [];
 
+    /// <summary>The triggers whose <see cref="Overlaps"/> hold this collider.</summary>
+    internal List<Collider> HeldBy { get; } = [];
+
+    /// <summary>For a trigger: whether a stay from a sleeping body it holds is heard, as of <see cref="RestStaysNeededVersion"/>.</summary>
+    internal bool RestStaysNeeded { get; set; }
+    internal int RestStaysNeededVersion { get; set; } = -1;
+
     /// <summary>For a trigger: its transform's version and its geometry stamp when <see cref="Overlaps"/> was found.</summary>
     internal long OverlapsVersion { get; set; } = -1;
     internal int OverlapsStamp { get; set; } = -1;
@@ -102,6 +109,16 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnable() => Host.Physics.AddCollider(this);
 
     protected internal sealed override void OnDisable() => Host.Physics.RemoveCollider(this);
+
+    /// <summary>Cached by the trigger tracker: whether this collider's objects hear stays at rest, and as of which listeners version.</summary>
+    internal bool HearsRestStays { get; set; }
+    internal int RestStaysVersion { get; set; } = -1;
+
+    /// <summary>The transform version at which <see cref="PlacedCenter"/> and the primitive's scale were worked out.</summary>
+    internal long PlacedVersion { get; set; } = -1;
+
+    /// <summary>The size fields are what the primitive was built from.</summary>
+    internal bool SizeFieldsUnchanged => Primitive is not null && Dimensions == _primitiveDimensions && ReferenceEquals(GeometrySource, _primitiveSource);
 
     /// <summary>Brings <see cref="Primitive"/> in line with the size fields and <paramref name="scale"/>.</summary>
     internal void EnsurePrimitive(Vector3 scale)

@@ -81,7 +81,7 @@ internal sealed class ContactTracker
         foreach (var pair in _live)
         {
             // A stay nobody hears is not measured.
-            if (!pair.Closed && (pair.A.Body!.IsAwake || pair.B.Body!.IsAwake) && (PhysicsMessages.IsHeard(pair.A, Report.CollisionStay) || PhysicsMessages.IsHeard(pair.B, Report.CollisionStay)))
+            if (!pair.Closed && (pair.A.Body!.AwakeAfterStep || pair.B.Body!.AwakeAfterStep) && (PhysicsMessages.IsHeard(pair.A, Report.CollisionStay) || PhysicsMessages.IsHeard(pair.B, Report.CollisionStay)))
                 _stays.Add(Measure(pair));
         }
         foreach (var begin in _begins) _live.Add(begin.Pair);

@@ -54,8 +54,23 @@ internal sealed class PhysicsBody
 
     public Vector3 FramePosition => (Vector3)Jitter.Position - Vector3.Transform(CenterOfMass, Rotation);
 
+    /// <summary>
+    /// The body was awake in the step or was put somewhere since the trigger volumes last looked: it may have come
+    /// into or left one. A body asleep and not moved stands where it stood.
+    /// </summary>
+    public bool Moved { get; set; } = true;
+
+    /// <summary>Whether the body was awake at the end of the last step, read once for what looks at it after the step.</summary>
+    public bool AwakeAfterStep { get; private set; }
+
+    /// <summary>Asleep after the last step and not moved in it: it stands where it stood.</summary>
+    public bool Still => !AwakeAfterStep && !Moved;
+
+    public void NoteStateAfterStep() => AwakeAfterStep = IsAwake;
+
     public void TeleportTo(Vector3 framePosition, Quaternion rotation)
     {
+        Moved = true;
         Jitter.Orientation = rotation;
         Jitter.Position = framePosition + Vector3.Transform(CenterOfMass, rotation);
     }
@@ -74,19 +89,58 @@ internal sealed class PhysicsBody
         Frame.Parent is not null && Frame.Parent == _syncedParent && Frame.LocalPosition == _syncedLocalPosition && Frame.LocalRotation == _syncedLocalRotation;
 
     /// <summary>
-    /// Carries the body to its frame the way a teleport does (new bounds, contacts rebuilt), but without waking it or
-    /// what touches it: a block at rest on a turning platform keeps sleeping while the platform carries it.
+    /// Carries the body to its frame the way a teleport does (new bounds), but without waking it or what touches it:
+    /// a block at rest on a turning platform keeps sleeping while the platform carries it. Its contacts are left for
+    /// <see cref="KeepsContactWith"/> to judge once every body of the step has been carried.
     /// </summary>
-    public void RideToFrame()
+    public void RideToFrame(long pass)
     {
         var rotation = Frame.Rotation;
         ref var data = ref Jitter.Data;
+        var fromRotation = (Quaternion)data.Orientation;
+        var fromPosition = (Vector3)data.Position;
         data.Orientation = rotation;
         data.Position = Frame.Position + Vector3.Transform(CenterOfMass, rotation);
+        // The move as one rigid motion: new pose = turn × old pose + shift. Carried twice before the contacts are
+        // judged, the body no longer has a single motion to compare, and keeps no contact.
+        var turn = Quaternion.Normalize(rotation * Quaternion.Conjugate(fromRotation));
+        _carryTurn = turn;
+        _carryShift = (Vector3)data.Position - Vector3.Transform(fromPosition, turn);
+        _carryIsSingle = CarriedInPass != pass;
+        CarriedInPass = pass;
+        Moved = true;
         foreach (var shape in Jitter.Shapes) Refit(shape);
-        Jitter.ClearContactCache();
         MarkSynced();
     }
+
+    /// <summary>The judging pass in which the body was last carried.</summary>
+    public long CarriedInPass { get; private set; } = -1;
+
+    private Quaternion _carryTurn;
+    private Vector3 _carryShift;
+    private bool _carryIsSingle;
+
+    /// <summary>How close two carried motions must be to count as one: the carried poses round by about 1e-6.</summary>
+    private const float SameTurn = 1e-5f, SameShift = 1e-4f, SameNormal = 1e-4f;
+
+    /// <summary>
+    /// Whether a contact of this carried body with <paramref name="other"/> is still true: both were carried in the
+    /// same pass by the same rigid motion, so they stand as they stood, and the contact's normals (kept in world
+    /// axes) are ones the turn leaves as they were (a stack on a turning platform: the contacts under each block).
+    /// </summary>
+    public bool KeepsContactWith(PhysicsBody other, ref ContactData contact)
+    {
+        if (!_carryIsSingle || !other._carryIsSingle || other.CarriedInPass != CarriedInPass) return false;
+        if (MathF.Abs(Quaternion.Dot(_carryTurn, other._carryTurn)) < 1f - SameTurn || Vector3.DistanceSquared(_carryShift, other._carryShift) > SameShift * SameShift)
+            return false;
+        var used = contact.UsageMask;
+        return ((used & ContactData.MaskContact0) == 0 || Unturned(contact.Contact0.Normal))
+            && ((used & ContactData.MaskContact1) == 0 || Unturned(contact.Contact1.Normal))
+            && ((used & ContactData.MaskContact2) == 0 || Unturned(contact.Contact2.Normal))
+            && ((used & ContactData.MaskContact3) == 0 || Unturned(contact.Contact3.Normal));
+    }
+
+    private bool Unturned(Vector3 normal) => Vector3.DistanceSquared(Vector3.Transform(normal, _carryTurn), normal) <= SameNormal * SameNormal;
 
     /// <summary>
     /// Brings a moved shape's bounds up to date and, as the simulation does for what moves within a step, puts it
@@ -120,10 +174,22 @@ internal sealed class PhysicsBody
 
     public Vector3 VelocityAt(Vector3 point)
     {
-        if (IsStatic) return Vector3.Zero;
+        // A sleeping body is at rest, whatever velocity the simulation kept from before it slept.
+        if (!IsAwake) return Vector3.Zero;
         Vector3 v = Jitter.Velocity;
         Vector3 w = Jitter.AngularVelocity;
         return v + Vector3.Cross(w, point - (Vector3)Jitter.Position);
+    }
+
+    /// <summary>No collider's transforms, size fields or primitive changed since the shapes were last placed.</summary>
+    public bool ShapesUnchanged
+    {
+        get
+        {
+            foreach (var c in Colliders)
+                if (c.Transform.Version != c.PlacedVersion || !c.SizeFieldsUnchanged || c.GeometryStamp != c.AppliedGeometryStamp) return false;
+            return true;
+        }
     }
 
     /// <summary>
@@ -135,6 +201,10 @@ internal sealed class PhysicsBody
         var changed = StructureDirty;
         foreach (var c in Colliders)
         {
+            // Placement and scale come from the transforms between the collider and the frame, and any change to
+            // them bumps the collider's version: a collider at rest needs only its size fields looked at.
+            if (!changed && c.Transform.Version == c.PlacedVersion && c.SizeFieldsUnchanged && c.GeometryStamp == c.AppliedGeometryStamp) continue;
+            c.PlacedVersion = c.Transform.Version;
             c.EnsurePrimitive(c.Transform.LossyScale);
             c.ComputePlacement(Frame, out var center, out var rotation);
             if (c.GeometryStamp != c.AppliedGeometryStamp || center != c.PlacedCenter || rotation != c.PlacedRotation)

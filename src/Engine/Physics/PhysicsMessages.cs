@@ -17,34 +17,35 @@ internal enum Report
 /// </summary>
 internal static class PhysicsMessages
 {
-    public static void Send(Collider receiver, Report report, Collider other, Collision? collision = null)
+    /// <param name="asleep">A trigger stay of a sleeping body: handlers that hear stays only while awake are left out.</param>
+    public static void Send(Collider receiver, Report report, Collider other, Collision? collision = null, bool asleep = false)
     {
         var own = receiver.GameObject;
-        SendTo(own, report, other, collision);
+        var flag = FlagOf(report, asleep);
+        SendTo(own, report, flag, other, collision);
         if (receiver.AttachedRigidbody?.GameObject is { } bodyObject && bodyObject != own)
-            SendTo(bodyObject, report, other, collision);
+            SendTo(bodyObject, report, flag, other, collision);
     }
 
     /// <summary>Whether the collider's object or its rigidbody's object has a component that hears <paramref name="report"/>.</summary>
-    public static bool IsHeard(Collider receiver, Report report)
+    public static bool IsHeard(Collider receiver, Report report, bool asleep = false)
     {
-        var flag = FlagOf(report);
+        var flag = FlagOf(report, asleep);
         if ((receiver.GameObject.Listens & flag) != 0) return true;
         return receiver.AttachedRigidbody is { } body && (body.GameObject.Listens & flag) != 0;
     }
 
-    private static NotificationSet FlagOf(Report report) => report switch
+    private static NotificationSet FlagOf(Report report, bool asleep = false) => report switch
     {
         Report.TriggerEnter => NotificationSet.TriggerEnter,
-        Report.TriggerStay => NotificationSet.TriggerStay,
+        Report.TriggerStay => asleep ? NotificationSet.TriggerStay : NotificationSet.TriggerStay | NotificationSet.TriggerStayWhileAwake,
         Report.TriggerExit => NotificationSet.TriggerExit,
         Report.CollisionEnter => NotificationSet.CollisionEnter,
         _ => NotificationSet.CollisionStay,
     };
 
-    private static void SendTo(GameObject target, Report report, Collider other, Collision? collision)
+    private static void SendTo(GameObject target, Report report, NotificationSet flag, Collider other, Collision? collision)
     {
-        var flag = FlagOf(report);
         if (target.IsBeingRemoved || (target.Listens & flag) == 0) return;
         var components = target.Components;
         // Handlers may add components; those hear from the next report on.

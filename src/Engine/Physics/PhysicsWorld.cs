@@ -29,6 +29,9 @@ public sealed class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.RayCastFilterPost _rayFromOutside;
     private readonly List<RigidBody> _touching = [];
+    private readonly List<PhysicsBody> _carried = [];
+    private readonly List<PhysicsBody> _changed = [];
+    private long _carryPass;
     private LayerMask _rayMask;
     private bool _attachmentsDirty;
     private long _stepStamp;
@@ -168,22 +171,37 @@ public sealed class PhysicsWorld
     internal PhysicsBody SyncBody(PhysicsBody body)
     {
         if (_attachmentsDirty) ResolveAttachments();
-        Sync(body);
+        Sync(body, always: true);
         return body;
     }
 
     /// <summary>One physics step; the loop calls it after the per-step notifications.</summary>
     internal void Step(float dt)
     {
-        ResolveAttachments();
+        if (_attachmentsDirty || RoleChanged()) ResolveAttachments();
         _stepStamp++;
-        for (var i = 0; i < _bodies.Count; i++) Sync(_bodies[i]);
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            Sync(body);
+            // What is awake now may move in the step, and fall asleep in it where it has come to rest.
+            if (body.IsAwake) body.Moved = true;
+        }
+        DropContactsCarriedApart();
         WakeWhatWasLeftBehind();
 
         _world.Step(dt, multiThread: false);
 
+        // From here on only what is awake or was moved has anything to report: a level at rest costs what is awake.
+        _changed.Clear();
+        foreach (var body in _bodies)
+        {
+            body.NoteStateAfterStep();
+            if (!body.Still) _changed.Add(body);
+        }
         WriteBackPoses();
-        _triggers.Update(_world, _stepStamp);
+        _triggers.Update(_world, _changed, ListenersVersion);
+        foreach (var body in _changed) body.Moved = false;
         _contacts.CollectReports();
         EndKinematicMoves();
 
@@ -210,6 +228,27 @@ public sealed class PhysicsWorld
     {
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
+    }
+
+    /// <summary>Reparenting, and colliders and rigidbodies coming and going, change which body a collider belongs to.</summary>
+    internal void MarkAttachmentsDirty()
+    {
+        _attachmentsDirty = true;
+        // Which rigidbody a collider reports through may change with it.
+        ListenersChanged();
+    }
+
+    /// <summary>Counts changes to which notifications objects hear, so what is cached about listeners can be checked.</summary>
+    internal int ListenersVersion { get; private set; }
+
+    internal void ListenersChanged() => ListenersVersion++;
+
+    /// <summary>A collider's <see cref="Collider.isTrigger"/> is a plain field: a switch is seen only by looking.</summary>
+    private bool RoleChanged()
+    {
+        foreach (var c in _colliders)
+            if (c.isTrigger != c.InWorldAsTrigger) return true;
+        return false;
     }
 
     /// <summary>Finds each collider's body: the nearest rigidbody above it, else a static body of its own.</summary>
@@ -262,8 +301,12 @@ public sealed class PhysicsWorld
         c.Body = null;
     }
 
-    private void Sync(PhysicsBody body)
+    private void Sync(PhysicsBody body, bool always = false)
     {
+        // A sleeping body that nothing moved or reshaped is left as it is: the simulation does not move it, and its
+        // fields reach the simulation once it wakes or moves (a property change syncs at once).
+        if (!always && body.Owner is not null && !body.StructureDirty && body.Frame.Version == body.SyncedVersion && !body.Jitter.IsActive
+            && body.ShapesUnchanged) return;
         body.Owner?.ApplyFields(body);
         _replacedShapes.Clear();
         if (body.SyncGeometry(_replacedShapes))
@@ -289,11 +332,35 @@ public sealed class PhysicsWorld
                 _touching.Add(contact.Body1);
                 _touching.Add(contact.Body2);
             }
-            body.RideToFrame();
+            body.RideToFrame(_carryPass);
             body.CarriedAtStep = _stepStamp;
+            _carried.Add(body);
         }
         else
             body.TeleportToFrame();
+    }
+
+    /// <summary>
+    /// A carried body keeps the contacts it has with what was carried along with it, so a stack on a turning
+    /// platform keeps what holds it up; every other contact of it is rebuilt in the step, as after a teleport.
+    /// </summary>
+    private void DropContactsCarriedApart()
+    {
+        foreach (var body in _carried)
+        {
+            var jitter = body.Jitter;
+            foreach (var arbiter in jitter.Contacts)
+            {
+                var other = arbiter.Body1 == jitter ? arbiter.Body2 : arbiter.Body1;
+                // A contact between two carried bodies is judged once, from its first body.
+                if (arbiter.Body2 == jitter && other.Tag is PhysicsBody { CarriedInPass: var pass } && pass == _carryPass) continue;
+                ref var contact = ref arbiter.Handle.Data;
+                if (other.Tag is PhysicsBody carried && body.KeepsContactWith(carried, ref contact)) continue;
+                contact.UsageMask = 0;
+            }
+        }
+        _carried.Clear();
+        _carryPass++;
     }
 
     private void WakeWhatWasLeftBehind()
@@ -302,6 +369,7 @@ public sealed class PhysicsWorld
         {
             if (other.Tag is not PhysicsBody { IsStatic: false } touched || touched.CarriedAtStep == _stepStamp || other.IsActive) continue;
             other.SetActivationState(true);
+            touched.Moved = true;
         }
         _touching.Clear();
     }
@@ -323,9 +391,9 @@ public sealed class PhysicsWorld
     {
         _writeBack.Clear();
         int shallowest = int.MaxValue, deepest = -1;
-        foreach (var body in _bodies)
+        foreach (var body in _changed)
         {
-            if (!body.IsAwake) continue;
+            if (!body.AwakeAfterStep) continue;
             var depth = Depth(body.Frame);
             body.Depth = depth;
             shallowest = Math.Min(shallowest, depth);
@@ -343,7 +411,8 @@ public sealed class PhysicsWorld
 
     private void EndKinematicMoves()
     {
-        foreach (var body in _bodies)
+        // A kinematic move wakes its body, so every body it moved is among those that changed.
+        foreach (var body in _changed)
         {
             if (!body.MovedKinematically) continue;
             body.Jitter.Velocity = JVector.Zero;

@@ -87,17 +87,20 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World-space velocity in units per second.</summary>
+    /// <summary>
+    /// World-space velocity in units per second. A body the simulation has put to sleep is at rest and reads zero:
+    /// the simulation keeps the last velocity it had while awake, which may still be above any rest threshold.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => Body is { } b ? b.Jitter.Velocity : Vector3.Zero;
+        get => Body is { IsAwake: true } b ? b.Jitter.Velocity : Vector3.Zero;
         set => SetVelocity(value, angular: false);
     }
 
-    /// <summary>World-space angular velocity in radians per second.</summary>
+    /// <summary>World-space angular velocity in radians per second; zero while asleep, as <see cref="Velocity"/>.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body is { } b ? b.Jitter.AngularVelocity : Vector3.Zero;
+        get => Body is { IsAwake: true } b ? b.Jitter.AngularVelocity : Vector3.Zero;
         set => SetVelocity(value, angular: true);
     }
 

@@ -48,6 +48,9 @@ public class MovingBlock : Component
 
     protected override void Update() => timer += Time.DeltaTime;
 
+    // Asleep, a block is at rest: it keeps nothing from settling and is back under its parent, as the stays that
+    // slowed it down put it there, so a sleeping block's stays would change nothing.
+    [TriggerStayWhileAwake]
     protected override void OnTriggerStay(Collider other)
     {
         var controller = GameController.instance;

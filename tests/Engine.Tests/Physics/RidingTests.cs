@@ -52,6 +52,28 @@ public sealed class RidingTests
     }
 
     [Fact]
+    public void SixHighStackOnTurningPlatformStandsUntouched()
+    {
+        const int Height = 6;
+        const float Size = 0.8f;
+        using var scene = new PhysicsScene();
+        var platform = Platform(scene);
+        var stack = Enumerable.Range(0, Height)
+            .Select(i => scene.Box("Block" + i, new Vector3(3f, Size * (i + 0.5f), 0f), Size, platform.Transform))
+            .ToList();
+        var start = stack.Select(b => b.Transform.LocalPosition).ToList();
+        platform.AddComponent<PlatformTurner>();
+
+        scene.Run(30.0);
+
+        // Each block still stands where it was put on the platform, give or take the solver's resting depth; a stack
+        // whose contacts are rebuilt at every turn creeps 6-9 cm in 30 s.
+        for (var i = 0; i < Height; i++)
+            Assert.True(Vector3.Distance(start[i], stack[i].Transform.LocalPosition) < 0.03f,
+                $"block {i} moved from {start[i]} to {stack[i].Transform.LocalPosition}");
+    }
+
+    [Fact]
     public void BoxLyingLooseOnPlatformWakesWhenThePlatformStartsToTurn()
     {
         using var scene = new PhysicsScene();

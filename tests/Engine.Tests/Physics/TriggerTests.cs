@@ -46,6 +46,39 @@ public sealed class TriggerTests
         Assert.Equal(["enter Resting", "enter Dropped"], log.Texts.Where(t => !t.StartsWith("stay ")));
     }
 
+    /// <summary>Counts the stays of a handler that has nothing to do for a body at rest.</summary>
+    private sealed class AwakeStays : Component
+    {
+        public int Count;
+
+        [TriggerStayWhileAwake]
+        protected internal override void OnTriggerStay(Collider other) => Count++;
+    }
+
+    [Fact]
+    public void StayHandlerForAwakeBodiesHearsNothingWhileTheBodySleepsAndHearsItAgainOnceWoken()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var zone = scene.Trigger("Zone", new Vector3(0f, 2f, 0f), new Vector3(10f, 4f, 10f));
+        var box = scene.Box("Box", new Vector3(0f, 0.5f, 0f));
+        var onBox = box.AddComponent<AwakeStays>();
+        var onZone = zone.AddComponent<AwakeStays>();
+        var body = box.GetComponent<Rigidbody>()!;
+
+        scene.Run(3.0);
+        Assert.True(body.IsSleeping);
+        var (boxBefore, zoneBefore) = (onBox.Count, onZone.Count);
+        Assert.True(boxBefore > 0 && zoneBefore > 0);
+        scene.Run(1.0);
+        Assert.Equal((boxBefore, zoneBefore), (onBox.Count, onZone.Count));
+
+        body.AddForce(new Vector3(0f, 0f, 1f), ForceMode.Impulse);
+        scene.StepOnce();
+        scene.StepOnce();
+        Assert.True(onBox.Count > boxBefore && onZone.Count > zoneBefore);
+    }
+
     /// <summary>Ways a sleeping body and a volume part without the body waking up by itself.</summary>
     public static TheoryData<string> Partings => ["volume moves", "volume shrinks", "parent carries the body out"];
 
