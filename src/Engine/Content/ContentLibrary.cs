@@ -173,6 +173,42 @@ public sealed class ContentLibrary : ISceneSource
 
     private string Relative(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
 
+    /// <summary>
+    /// Parses the scene list, the first scene (the one an app boots), the scene at <paramref name="sceneIndex"/> and
+    /// every template, material and font file ahead of their use, and finds the component classes: the window
+    /// commands do it on another core while the window opens, so the menu's build finds them ready. What cannot be
+    /// read or parsed is left for its first use to report. The library must not be used elsewhere until this returns.
+    /// </summary>
+    public void Preload(int sceneIndex)
+    {
+        try
+        {
+            _ = Types;
+            var scenes = SceneNames;
+            Parse([.. new[] { 0, sceneIndex }.Where(i => i >= 0 && i < scenes.Count).Distinct().Select(i => $"scenes/{scenes[i]}.json")]);
+        }
+        catch (Exception e) when (e is ContentException or InvalidOperationException or IOException or UnauthorizedAccessException) { }
+        foreach (var folder in PreloadedFolders)
+        {
+            var full = Path.Combine(Root, folder);
+            if (Directory.Exists(full)) Parse([.. Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(Relative)]);
+        }
+    }
+
+    private void Parse(string[] relativeFiles)
+    {
+        foreach (var file in relativeFiles)
+        {
+            try
+            {
+                Document(file);
+            }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private static readonly string[] PreloadedFolders = ["templates", "materials", "fonts"];
+
     private JsonDocument Document(string relativeFile)
     {
         if (_documents.TryGetValue(relativeFile, out var doc)) return doc;

@@ -33,6 +33,12 @@ public sealed record GameOptions
 
     /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
     public Func<GameHost, IStoreReview>? StoreReview { get; init; }
+
+    /// <summary>
+    /// The content of <see cref="ContentRoot"/> already partly read (the window commands parse it while the window
+    /// opens); by default the session opens the folder itself.
+    /// </summary>
+    public Func<ContentLibrary>? Content { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -59,7 +65,7 @@ public sealed class GameSession : IDisposable
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
         if (Host.Prefs.SkippedEntries is { } skipped) Host.Log.Write($"[MyLog] {skipped} A copy of the file as it was is kept beside it.");
-        Host.UseContent(new ContentLibrary(options.ContentRoot, typeof(GameSession).Assembly));
+        Host.UseContent(options.Content?.Invoke() ?? NewContent(options.ContentRoot));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
             ?? (Host.Prefs.GetInt(OfflineKey) == 1 ? new OfflineRemoteSettings(Host.MainLoop) : (IRemoteSettings?)null)
@@ -69,6 +75,9 @@ public sealed class GameSession : IDisposable
         Host.Services.StoreReview = options.StoreReview?.Invoke(Host) ?? new DesktopStoreReview(Host.MainLoop);
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
+
+    /// <summary>The game's content folder, with the game's component classes.</summary>
+    public static ContentLibrary NewContent(string contentRoot) => new(contentRoot, typeof(GameSession).Assembly);
 
     public GameOptions Options { get; }
     public GameHost Host { get; }
