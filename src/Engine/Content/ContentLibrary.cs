@@ -174,40 +174,63 @@ public sealed class ContentLibrary : ISceneSource
     private string Relative(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
 
     /// <summary>
-    /// Parses the scene list, the first scene (the one an app boots), the scene at <paramref name="sceneIndex"/> and
-    /// every template, material and font file ahead of their use, and finds the component classes: the window
-    /// commands do it on another core while the window opens, so the menu's build finds them ready. What cannot be
-    /// read or parsed is left for its first use to report. The library must not be used elsewhere until this returns.
+    /// Parses the scene list, the first scene (the one an app boots), the scene at <paramref name="sceneIndex"/>, the
+    /// templates and materials they name (and those name, in turn) and the fonts, and finds the component classes,
+    /// ahead of their use: the window commands do it on another core while the window opens, so the menu's build
+    /// reads no JSON. What cannot be read or parsed is left for its first use to report. The library must not be used
+    /// elsewhere until this returns.
     /// </summary>
     public void Preload(int sceneIndex)
     {
+        var files = new Queue<string>();
         try
         {
             _ = Types;
             var scenes = SceneNames;
-            Parse([.. new[] { 0, sceneIndex }.Where(i => i >= 0 && i < scenes.Count).Distinct().Select(i => $"scenes/{scenes[i]}.json")]);
+            foreach (var i in new[] { 0, sceneIndex }.Where(i => i >= 0 && i < scenes.Count).Distinct()) files.Enqueue($"scenes/{scenes[i]}.json");
         }
         catch (Exception e) when (e is ContentException or InvalidOperationException or IOException or UnauthorizedAccessException) { }
-        foreach (var folder in PreloadedFolders)
+        var fonts = Path.Combine(Root, "fonts");
+        if (Directory.Exists(fonts))
+            foreach (var font in Directory.EnumerateFiles(fonts, "*.json").Order(StringComparer.Ordinal)) files.Enqueue(Relative(font));
+        var seen = new HashSet<string>(files, StringComparer.Ordinal);
+        while (files.TryDequeue(out var file))
         {
-            var full = Path.Combine(Root, folder);
-            if (Directory.Exists(full)) Parse([.. Directory.EnumerateFiles(full, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Select(Relative)]);
-        }
-    }
-
-    private void Parse(string[] relativeFiles)
-    {
-        foreach (var file in relativeFiles)
-        {
+            JsonDocument doc;
             try
             {
-                Document(file);
+                doc = Document(file);
             }
-            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException) { }
+            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            foreach (var named in NamedDocuments(doc.RootElement))
+                if (seen.Add(named)) files.Enqueue(named);
         }
     }
 
-    private static readonly string[] PreloadedFolders = ["templates", "materials", "fonts"];
+    /// <summary>The template and material files that resource paths among a document's strings name.</summary>
+    private IEnumerable<string> NamedDocuments(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var prop in element.EnumerateObject())
+                    foreach (var file in NamedDocuments(prop.Value)) yield return file;
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    foreach (var file in NamedDocuments(item)) yield return file;
+                break;
+            case JsonValueKind.String:
+                var path = element.GetString();
+                if (path is not null && (path.StartsWith("templates/", StringComparison.Ordinal) || path.StartsWith("materials/", StringComparison.Ordinal))
+                    && !path.Contains("..", StringComparison.Ordinal) && File.Exists(Path.Combine(Root, path + ".json")))
+                    yield return path + ".json";
+                break;
+        }
+    }
 
     private JsonDocument Document(string relativeFile)
     {
