@@ -194,19 +194,18 @@ public sealed class ContentLibrary : ISceneSource
         if (Directory.Exists(fonts))
             foreach (var font in Directory.EnumerateFiles(fonts, "*.json").Order(StringComparer.Ordinal)) files.Enqueue(Relative(font));
         var seen = new HashSet<string>(files, StringComparer.Ordinal);
+        var named = new List<string>();
         while (files.TryDequeue(out var file))
         {
-            JsonDocument doc;
+            named.Clear();
             try
             {
-                doc = Document(file);
+                named.AddRange(NamedDocuments(Document(file).RootElement));
             }
-            catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-            {
-                continue;
-            }
-            foreach (var named in NamedDocuments(doc.RootElement))
-                if (seen.Add(named)) files.Enqueue(named);
+            // A string no string can hold (half a surrogate pair) is reported where it is read, too.
+            catch (Exception e) when (e is ContentException or InvalidOperationException or IOException or UnauthorizedAccessException) { }
+            foreach (var next in named)
+                if (seen.Add(next)) files.Enqueue(next);
         }
     }
 

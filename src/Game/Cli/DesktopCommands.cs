@@ -75,8 +75,16 @@ public static class DesktopCommands
         var preload = Task.Run(() => library.Preload(sceneIndex));
         return () =>
         {
-            preload.Wait();
-            return library;
+            try
+            {
+                preload.Wait();
+                return library;
+            }
+            catch (AggregateException)
+            {
+                // Whatever went wrong fails again, and is reported, where the session reads the content itself.
+                return GameSession.NewContent(options.ContentRoot);
+            }
         };
     }
 

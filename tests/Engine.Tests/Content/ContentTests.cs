@@ -188,6 +188,7 @@ public class ContentTests
     [InlineData("scenes/start.json", "a link to an endless device", "scenes/start.json: larger than the 1048576 bytes")]
     [InlineData("scenes/scenes.json", "a folder", "scenes/scenes.json: file not found")]
     [InlineData("templates/ball.json", "NaN", "templates/ball.json: 'N' is an invalid start of a value")]
+    [InlineData("scenes/start.json", "a name of half a surrogate pair", "scenes/start.json: Cannot read incomplete UTF-16")]
     public void Content_parsed_ahead_leaves_a_damaged_file_to_fail_where_it_is_used(string damaged, string damage, string expected)
     {
         using var world = new TestWorld(Files("""{"objects":[{"name":"A","components":[{"type":"Linked","spawn":"templates/ball"}]}]}"""));
@@ -213,6 +214,7 @@ public class ContentTests
             case "a list": File.WriteAllText(file, "[]"); break;
             case "a sky of a number": File.WriteAllText(file, """{"sky": 1}"""); break;
             case "a key of half a surrogate pair": File.WriteAllText(file, """{"\ud800": 1}"""); break;
+            case "a name of half a surrogate pair": File.WriteAllText(file, """{"objects":[{"name":"\ud800"}]}"""); break;
         }
     }
 
