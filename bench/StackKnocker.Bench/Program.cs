@@ -1,8 +1,8 @@
 using StackKnocker.Bench;
 
 const string Usage = """
-    usage: StackKnocker.Bench speed | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll | GAME] | frames [LEVEL] | campaign | poses | solver [LEVEL...]
-      speed    game seconds simulated per wall-clock second, per level (target: at least 100)
+    usage: StackKnocker.Bench speed [LEVEL...] | alloc | physics [quick [LEVEL] | BenchmarkDotNet options] | startup [GAME.dll | GAME] | frames [LEVEL] | campaign | poses | solver [LEVEL...]
+      speed    game seconds simulated per wall-clock second, per level or the LEVELs named (target: at least 100)
       alloc    bytes allocated per frame once a level has settled (target: 0)
       physics  the physics step of the heaviest level against raw Jitter2 (target: ratio at most 1.15)
       startup  start-up to the first menu frame against a raylib hello window (target: ratio at most 2)
@@ -14,7 +14,7 @@ const string Usage = """
 
 return args.FirstOrDefault() switch
 {
-    "speed" => SpeedHarness.Run(Console.Out),
+    "speed" => SpeedHarness.Run(Console.Out, args[1..]),
     "alloc" => AllocationHarness.Run(Console.Out),
     "physics" => PhysicsSuite.Run(Console.Out, args[1..]),
     "startup" => StartupHarness.Run(Console.Out, args.Length > 1 ? args[1] : null),

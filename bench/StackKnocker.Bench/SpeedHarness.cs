@@ -34,28 +34,36 @@ internal static class SpeedHarness
         public double AnchorRatio => WallSeconds / RawWallSeconds;
     }
 
-    public static int Run(TextWriter output)
+    /// <summary><paramref name="only"/>: the level codes to time (every level and the generated ones when empty).</summary>
+    public static int Run(TextWriter output, string[] only)
     {
+        var codes = only.Length == 0 ? HeadlessLevel.LevelCodes : only;
+        var unknown = codes.Except(HeadlessLevel.LevelCodes).ToList();
+        if (unknown.Count > 0)
+        {
+            Console.Error.WriteLine($"speed: no level '{unknown[0]}'");
+            return 2;
+        }
         // Cold: the levels in order in a fresh process, so the first also pays for compiling the engine.
-        var cold = HeadlessLevel.LevelCodes.Select(Measure).ToList();
+        var cold = codes.Select(Measure).ToList();
 
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < WarmUpSeconds)
         {
-            foreach (var code in HeadlessLevel.LevelCodes)
+            foreach (var code in codes)
             {
                 using var level = new HeadlessLevel(code);
                 Play(level, WarmUpRunSeconds);
             }
         }
-        var warm = HeadlessLevel.LevelCodes.Select(code => Measure(code, anchored: true)).ToList();
+        var warm = codes.Select(code => Measure(code, anchored: true)).ToList();
 
         output.WriteLine($"Headless speed over {GameSeconds} game seconds, in game seconds per real second (target: at least {LevelTargetSpeed})");
         output.WriteLine($"  {"level",-12} {"cold",8} {"warm",8} {"raw",8} {"ours/raw",8}  warm run");
         for (var i = 0; i < warm.Count; i++)
         {
             var (c, w) = (cold[i], warm[i]);
-            output.WriteLine($"  {HeadlessLevel.LevelCodes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x {w.GameSeconds / w.RawWallSeconds,7:F0}x {w.AnchorRatio,8:F2}  "
+            output.WriteLine($"  {codes[i],-12} {c.Speed,7:F0}x {w.Speed,7:F0}x {w.GameSeconds / w.RawWallSeconds,7:F0}x {w.AnchorRatio,8:F2}  "
                 + $"{Verdict(c, LevelTargetSpeed)}/{Verdict(w, LevelTargetSpeed)}  "
                 + $"{w.GameSeconds:F1} game s in {w.WallSeconds:F3} s, {w.Frames} frames, {w.WallSeconds / w.Frames * 1e6:F0} us a frame; {w.Play}");
         }
@@ -63,6 +71,7 @@ internal static class SpeedHarness
         output.WriteLine($"  raw: the anchor, raw Jitter2 stepping a copy of the level's bodies taken every {AnchorSegmentSeconds} game seconds of a second warm run");
         output.WriteLine("  for those seconds (without the game's own moves, kinematic bodies still); ours/raw: the warm run's real time against the");
         output.WriteLine("  anchor's, which a loaded machine slows alike.");
+        if (only.Length > 0) return 0;
 
         output.WriteLine($"Generated levels, warm, over {GeneratedSeconds} game seconds (target for a level at rest after its first shot: at least {TargetSpeed})");
         foreach (var blocks in GeneratedLevel.BlockCounts)

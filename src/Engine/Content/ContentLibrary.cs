@@ -173,6 +173,64 @@ public sealed class ContentLibrary : ISceneSource
 
     private string Relative(string file) => Path.GetRelativePath(Root, file).Replace('\\', '/');
 
+    /// <summary>
+    /// Parses the scene list, the first scene (the one an app boots), the scene at <paramref name="sceneIndex"/>, the
+    /// templates and materials they name (and those name, in turn) and the fonts, and finds the component classes,
+    /// ahead of their use: the window commands do it on another core while the window opens, so the menu's build
+    /// reads no JSON. What cannot be read or parsed is left for its first use to report. The library must not be used
+    /// elsewhere until this returns.
+    /// </summary>
+    public void Preload(int sceneIndex)
+    {
+        var files = new Queue<string>();
+        try
+        {
+            _ = Types;
+            var scenes = SceneNames;
+            foreach (var i in new[] { 0, sceneIndex }.Where(i => i >= 0 && i < scenes.Count).Distinct()) files.Enqueue($"scenes/{scenes[i]}.json");
+        }
+        catch (Exception e) when (e is ContentException or InvalidOperationException or IOException or UnauthorizedAccessException) { }
+        var fonts = Path.Combine(Root, "fonts");
+        if (Directory.Exists(fonts))
+            foreach (var font in Directory.EnumerateFiles(fonts, "*.json").Order(StringComparer.Ordinal)) files.Enqueue(Relative(font));
+        var seen = new HashSet<string>(files, StringComparer.Ordinal);
+        var named = new List<string>();
+        while (files.TryDequeue(out var file))
+        {
+            named.Clear();
+            try
+            {
+                named.AddRange(NamedDocuments(Document(file).RootElement));
+            }
+            // A string no string can hold (half a surrogate pair) is reported where it is read, too.
+            catch (Exception e) when (e is ContentException or InvalidOperationException or IOException or UnauthorizedAccessException) { }
+            foreach (var next in named)
+                if (seen.Add(next)) files.Enqueue(next);
+        }
+    }
+
+    /// <summary>The template and material files that resource paths among a document's strings name.</summary>
+    private IEnumerable<string> NamedDocuments(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var prop in element.EnumerateObject())
+                    foreach (var file in NamedDocuments(prop.Value)) yield return file;
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                    foreach (var file in NamedDocuments(item)) yield return file;
+                break;
+            case JsonValueKind.String:
+                var path = element.GetString();
+                if (path is not null && (path.StartsWith("templates/", StringComparison.Ordinal) || path.StartsWith("materials/", StringComparison.Ordinal))
+                    && !path.Contains("..", StringComparison.Ordinal) && File.Exists(Path.Combine(Root, path + ".json")))
+                    yield return path + ".json";
+                break;
+        }
+    }
+
     private JsonDocument Document(string relativeFile)
     {
         if (_documents.TryGetValue(relativeFile, out var doc)) return doc;

@@ -41,6 +41,7 @@ public sealed class ObjectRegistry
         if ((n & NotificationSet.OnGUI) != 0) _onGui.Add(component);
         if ((n & NotificationSet.OnApplicationQuit) != 0) _quit.Add(component);
         _pendingStart.Add(component);
+        _startsDue = true;
         component.AwaitingLoad = !notify;
         if (notify) Awaken(component);
     }
@@ -76,6 +77,8 @@ public sealed class ObjectRegistry
         var shouldBeEnabled = component.IsActiveAndEnabled && !component.GameObject.IsBeingRemoved;
         if (shouldBeEnabled == component.EnabledNotified) return;
         component.EnabledNotified = shouldBeEnabled;
+        // Only a component that is newly enabled (or new) can be one whose start is due.
+        if (shouldBeEnabled) _startsDue = true;
         if (shouldBeEnabled) component.OnEnable();
         else component.OnDisable();
     }
@@ -89,8 +92,17 @@ public sealed class ObjectRegistry
 
     private static bool Runnable(Component c) => c.EnabledNotified && !c.Removed && !c.GameObject.IsBeingRemoved;
 
+    /// <summary>
+    /// A component was registered or enabled since the pending starts were last looked at. The loop looks several
+    /// times a frame, and the components of objects that stay hidden wait there for good: without a change none of
+    /// them can start.
+    /// </summary>
+    private bool _startsDue;
+
     internal void RunPendingStarts()
     {
+        if (!_startsDue) return;
+        _startsDue = false;
         if (_pendingStart.Count == 0) return;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -98,7 +110,16 @@ public sealed class ObjectRegistry
             if (c.Started || c.Removed) continue;
             if (!Runnable(c)) continue;
             c.Started = true;
-            c.Start();
+            try
+            {
+                c.Start();
+            }
+            catch
+            {
+                // The rest of the list is looked at again on the next call, as it would have been.
+                _startsDue = true;
+                throw;
+            }
         }
         _pendingStart.RemoveAll(static c => c.Started || c.Removed);
     }

@@ -21,6 +21,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    private Quaternion _rotation;
+    private bool _rotationDirty = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -118,7 +120,17 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (Parent is null) return _localRotation;
+            // Kept like the matrix: a body carried on a turning platform reads it several times a step.
+            if (_rotationDirty)
+            {
+                _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -237,6 +249,7 @@ public sealed class Transform
     private void Invalidate()
     {
         _worldDirty = true;
+        _rotationDirty = true;
         Version++;
         foreach (var child in _children)
             child.Invalidate();

@@ -327,11 +327,8 @@ public sealed class PhysicsWorld
             // Moved without waking: what rides along stays asleep, and whatever touched it but was left behind is
             // woken after all moves, as a teleport would have woken it.
             foreach (var other in body.Jitter.Connections) _touching.Add(other);
-            foreach (var contact in body.Jitter.Contacts)
-            {
-                _touching.Add(contact.Body1);
-                _touching.Add(contact.Body2);
-            }
+            // The body itself is carried, so only the other side of each contact can be one left behind.
+            foreach (var contact in body.Jitter.Contacts) _touching.Add(contact.Body1 == body.Jitter ? contact.Body2 : contact.Body1);
             body.RideToFrame(_carryPass);
             body.CarriedAtStep = _stepStamp;
             _carried.Add(body);

@@ -100,10 +100,12 @@ public sealed class Camera : Component
         var toWorld = renderer.MeshToWorld;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
+        // The camera's pose and projection once for the eight corners: the hint cards test every deciding block each frame.
+        var projection = new Projection(this);
         for (var i = 0; i < 8; i++)
         {
             var unit = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
-            var p = WorldToScreenPoint(Vector3.Transform(unit, toWorld));
+            var p = projection.ToScreen(Vector3.Transform(unit, toWorld));
             min = Vector2.Min(min, new Vector2(p.X, p.Y));
             max = Vector2.Max(max, new Vector2(p.X, p.Y));
         }
@@ -132,15 +134,33 @@ public sealed class Camera : Component
     }
 
     /// <summary>Pixel position (origin top-left) of a world point; z is the depth along the view axis.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreenPoint(Vector3 world) => new Projection(this).ToScreen(world);
+
+    /// <summary>What <see cref="WorldToScreenPoint"/> needs of the camera and the screen, read once for many points.</summary>
+    private readonly struct Projection
     {
-        var screen = Host.Screen;
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var aspect = AspectOf(screen);
-        var tanHalf = TanHalf(aspect);
-        var ndcX = local.X / (local.Z * tanHalf * aspect);
-        var ndcY = local.Y / (local.Z * tanHalf);
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (1f - ndcY) * 0.5f * screen.Height, local.Z);
+        private readonly Vector3 _position;
+        private readonly Quaternion _toView;
+        private readonly float _width, _height, _aspect, _tanHalf;
+
+        public Projection(Camera camera)
+        {
+            var screen = camera.Host.Screen;
+            _position = camera.Transform.Position;
+            _toView = Quaternion.Inverse(camera.Transform.Rotation);
+            _width = screen.Width;
+            _height = screen.Height;
+            _aspect = AspectOf(screen);
+            _tanHalf = camera.TanHalf(_aspect);
+        }
+
+        public Vector3 ToScreen(Vector3 world)
+        {
+            var local = Vector3.Transform(world - _position, _toView);
+            var ndcX = local.X / (local.Z * _tanHalf * _aspect);
+            var ndcY = local.Y / (local.Z * _tanHalf);
+            return new Vector3((ndcX + 1f) * 0.5f * _width, (1f - ndcY) * 0.5f * _height, local.Z);
+        }
     }
 
     private static float AspectOf(Screen screen) => screen.Width / (float)Math.Max(1, screen.Height);

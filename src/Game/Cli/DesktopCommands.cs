@@ -20,10 +20,11 @@ public static class DesktopCommands
         StartupProfile.Start(options.DataFolder, PlayCommand);
         StartupReadahead.Start(options.DataFolder, PlayCommand, options.ContentRoot);
         var levelIndex = level is null ? (int?)null : ResolveLevel(options, level);
+        var content = PreloadContent(options, levelIndex ?? 0);
         return WithWindow(WindowOptions(options), platform =>
         {
             // The window game's log goes to its file only: a player who started it from a terminal sees no chatter.
-            using var session = new GameSession(platform, options with { LogConsole = LogConsole.None });
+            using var session = new GameSession(platform, options with { LogConsole = LogConsole.None, Content = content });
             var host = session.Host;
             platform.UiDrawList = host.Ui.BuildDrawList;
             // With the seed a player can play the same winds and spins again (--seed).
@@ -75,12 +76,13 @@ public static class DesktopCommands
         StartupProfile.Start(options.DataFolder, ScreenshotCommand);
         StartupReadahead.Start(options.DataFolder, ScreenshotCommand, options.ContentRoot);
         var sceneIndex = ResolveScene(options, scene);
+        var content = PreloadContent(options, sceneIndex);
 
         var windowOptions = WindowOptions(options) with { Width = size.Width, Height = size.Height, FixedSize = true };
         return WithWindow(windowOptions, platform =>
         {
             // Scripted taps must not reach the network or open a browser.
-            using var session = new GameSession(platform, GameCli.Offline(options) with { LogConsole = LogConsole.None, LinkOpener = _ => new RecordingLinkOpener() });
+            using var session = new GameSession(platform, GameCli.Offline(options) with { LogConsole = LogConsole.None, LinkOpener = _ => new RecordingLinkOpener(), Content = content });
             var host = session.Host;
             if (withUi) platform.UiDrawList = host.Ui.BuildDrawList;
             var script = new ScriptedInput();
@@ -126,6 +128,29 @@ public static class DesktopCommands
             while (!host.Platform.CloseRequested && !host.QuitRequested) host.RunFrame(GameHost.HeadlessFrameSeconds);
             return GameCli.Finish(host.DataFolder.Faults.FirstFault);
         });
+    }
+
+    /// <summary>
+    /// Starts parsing the content on another core, for the window opening on this one; the session waits for it
+    /// when it takes the content.
+    /// </summary>
+    private static Func<ContentLibrary> PreloadContent(GameOptions options, int sceneIndex)
+    {
+        var library = GameSession.NewContent(options.ContentRoot);
+        var preload = Task.Run(() => library.Preload(sceneIndex));
+        return () =>
+        {
+            try
+            {
+                preload.Wait();
+                return library;
+            }
+            catch (AggregateException)
+            {
+                // Whatever went wrong fails again, and is reported, where the session reads the content itself.
+                return GameSession.NewContent(options.ContentRoot);
+            }
+        };
     }
 
     private static int WithWindow(RaylibPlatformOptions options, Func<RaylibPlatform, int> run)

@@ -10,8 +10,6 @@ public sealed record GameOptions
 {
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Content already read from <see cref="ContentRoot"/> to play from again (a worker's games, one after another on one thread).</summary>
-    public ContentLibrary? Content { get; init; }
     public required string DataFolder { get; init; }
     public int Seed { get; init; }
     public LogConsole LogConsole { get; init; } = LogConsole.StandardOutput;
@@ -36,6 +34,12 @@ public sealed record GameOptions
 
     /// <summary>Replaces the desktop's review sheet, which has none (tests of the review flow).</summary>
     public Func<GameHost, IStoreReview>? StoreReview { get; init; }
+
+    /// <summary>
+    /// The content of <see cref="ContentRoot"/> already partly read (the window commands parse it while the window
+    /// opens; a worker's games play from what it read once); by default the session opens the folder itself.
+    /// </summary>
+    public Func<ContentLibrary>? Content { get; init; }
 }
 
 /// <summary>A host with the game's content, booted the way the app starts: scene 0 with its persistent objects.</summary>
@@ -62,7 +66,7 @@ public sealed class GameSession : IDisposable
         Host.Prefs = KeyValueStore.Open(Host.DataFolder.File(KeyValueStore.DefaultFileName), faults);
         if (Host.Prefs.LoadError is { } damage) Host.Log.Write($"[MyLog] {damage} Using the default settings; the damaged file is kept beside it.");
         if (Host.Prefs.SkippedEntries is { } skipped) Host.Log.Write($"[MyLog] {skipped} A copy of the file as it was is kept beside it.");
-        Host.UseContent(options.Content ?? NewContent(options.ContentRoot));
+        Host.UseContent(options.Content?.Invoke() ?? NewContent(options.ContentRoot));
         Host.Services.App = AppInfo.Load(options.ContentRoot);
         Host.Services.RemoteSettings = options.RemoteSettings?.Invoke(Host)
             ?? (Host.Prefs.GetInt(OfflineKey) == 1 ? new OfflineRemoteSettings(Host.MainLoop) : (IRemoteSettings?)null)
@@ -73,13 +77,13 @@ public sealed class GameSession : IDisposable
         if (options.DeviceLanguage is { } language) Host.Services.DeviceLanguage = new FixedDeviceLanguage(language);
     }
 
+    /// <summary>The game's content folder, with the game's component classes.</summary>
+    public static ContentLibrary NewContent(string contentRoot) => new(contentRoot, typeof(GameSession).Assembly);
+
     public GameOptions Options { get; }
     public GameHost Host { get; }
 
     public void Boot() => Host.Boot(0);
-
-    /// <summary>The game's content at <paramref name="root"/>, with the game's components.</summary>
-    public static ContentLibrary NewContent(string root) => new(root, typeof(GameSession).Assembly);
 
     /// <summary>
     /// Boots scene 0 as the app does (its persistent objects) and goes on to a scene at once, before any frame, so the

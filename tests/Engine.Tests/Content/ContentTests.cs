@@ -172,7 +172,36 @@ public class ContentTests
     public void A_damaged_scene_file_fails_naming_it_and_what_is_wrong(string damage, string expected)
     {
         using var world = new TestWorld(Files("""{"objects":[]}"""));
-        var file = Path.Combine(world.Host.Content.Root, "scenes", "start.json");
+        Damage(Path.Combine(world.Host.Content.Root, "scenes", "start.json"), damage);
+
+        var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
+        Assert.Contains(expected, e.Message);
+    }
+
+    /// <summary>
+    /// Parsing ahead (while the window opens) passes over what it cannot read: the first use still fails as it
+    /// would have, naming the file.
+    /// </summary>
+    [Theory]
+    [InlineData("scenes/start.json", "empty", "scenes/start.json: The input does not contain any JSON tokens")]
+    [InlineData("scenes/start.json", "not UTF-8", "scenes/start.json: not UTF-8 text")]
+    [InlineData("scenes/start.json", "a link to an endless device", "scenes/start.json: larger than the 1048576 bytes")]
+    [InlineData("scenes/scenes.json", "a folder", "scenes/scenes.json: file not found")]
+    [InlineData("templates/ball.json", "NaN", "templates/ball.json: 'N' is an invalid start of a value")]
+    [InlineData("scenes/start.json", "a name of half a surrogate pair", "scenes/start.json: Cannot read incomplete UTF-16")]
+    public void Content_parsed_ahead_leaves_a_damaged_file_to_fail_where_it_is_used(string damaged, string damage, string expected)
+    {
+        using var world = new TestWorld(Files("""{"objects":[{"name":"A","components":[{"type":"Linked","spawn":"templates/ball"}]}]}"""));
+        Damage(Path.Combine(world.Host.Content.Root, damaged), damage);
+
+        world.Host.Content.Preload(0);
+
+        var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
+        Assert.Contains(expected, e.Message);
+    }
+
+    private static void Damage(string file, string damage)
+    {
         File.Delete(file);
         switch (damage)
         {
@@ -185,10 +214,8 @@ public class ContentTests
             case "a list": File.WriteAllText(file, "[]"); break;
             case "a sky of a number": File.WriteAllText(file, """{"sky": 1}"""); break;
             case "a key of half a surrogate pair": File.WriteAllText(file, """{"\ud800": 1}"""); break;
+            case "a name of half a surrogate pair": File.WriteAllText(file, """{"objects":[{"name":"\ud800"}]}"""); break;
         }
-
-        var e = Assert.Throws<ContentException>(() => world.Host.Boot(0));
-        Assert.Contains(expected, e.Message);
     }
 
     [Theory]

@@ -80,6 +80,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_start_that_throws_leaves_the_starts_after_it_to_the_next_frame()
+    {
+        using var world = new TestWorld();
+        var journal = new List<string>();
+        world.Host.CreateObject("t").AddComponent<ThrowsOnStart>();
+        Add(world.Host, journal, "r");
+        Assert.Throws<InvalidOperationException>(() => world.Frame());
+        Assert.DoesNotContain("r:Start", journal);
+
+        world.Frame();
+        Assert.Contains("r:Start", journal);
+    }
+
+    private sealed class ThrowsOnStart : Component
+    {
+        protected internal override void Start() => throw new InvalidOperationException("broken");
+    }
+
+    [Fact]
     public void Removing_a_parent_removes_its_children_and_reports_them_gone()
     {
         using var world = new TestWorld();

@@ -30,7 +30,7 @@ public static class CandidateRun
         var scratch = Path.Combine(scratchRoot, "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed, Content = content });
+            var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed, Content = content is null ? null : () => content });
             if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
             var result = Simulation.Run(options, level, taps, drags, Simulation.DefaultSeconds, watcher);
             return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
