@@ -2,15 +2,19 @@ using System.Numerics;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.UI;
 using StackKnocker.Game.Cli;
+using StackKnocker.Game.Cli.Solver;
 
 namespace StackKnocker.Game.Tests.Hud;
 
 public class HintTests
 {
-    /// <summary>worm's recorded solution opens with this tap (content/solutions/worm.json).</summary>
-    private static readonly ScriptedTap FirstTap = new(0.8262f, 0.5209f, 1);
+    /// <summary>worm's recorded solution, whose taps the hint shows.</summary>
+    private static readonly IReadOnlyList<ScriptedTap> Solution =
+        SolutionFile.Read(SolutionFile.PathIn(Path.Combine(AppContext.BaseDirectory, "content"), "worm")).ToLine().ParsedTaps();
 
-    private static readonly ScriptedTap SecondTap = new(0.4078f, 0.501f, 3);
+    private static ScriptedTap FirstTap => Solution[0];
+
+    private static ScriptedTap SecondTap => Solution[1];
 
     private static Vector2 CentreOf(GameObject o)
     {

@@ -19,6 +19,8 @@ public class RulesOnScreenTests
     {
         using var game = new GameHarness();
         var controller = game.StartLevel(level);
+        // A level's first frame carries no game time: let its physics look at the platform once before anything leaves it.
+        game.RunSeconds(0.1);
         switch (ending)
         {
             case Ending.Win:
