@@ -15,7 +15,8 @@ replay_one() {
   level=$(jq -r .level "$file")
   seed=$(jq -r .seed "$file")
   shots=$(jq -r .shotsUsed "$file")
-  args=(simulate "$level" --seed "$seed")
+  # Long enough for any recorded line to end: a line may tap past the 30 s a simulation gets by default.
+  args=(simulate "$level" --seed "$seed" --seconds 300)
   while read -r tap; do [ -n "$tap" ] && args+=(--tap "$tap"); done < <(jq -r '.taps[]?' "$file")
   while read -r drag; do [ -n "$drag" ] && args+=(--drag "$drag"); done < <(jq -r '.drags[]?' "$file")
   # shellcheck disable=SC2086

@@ -29,5 +29,5 @@ public static class ReplayFile
     public static ScriptedLine LineOf(BestRun run) => new(run.Taps, run.Drags);
 
     /// <summary>Game seconds a replay may take: its last move, then as long again as a simulation gets to settle.</summary>
-    public static double SecondsFor(BestRun run) => Math.Min(GameCli.MaxGameSeconds, LineOf(run).LastMoveTime() + Simulation.DefaultSeconds);
+    public static double SecondsFor(BestRun run) => Simulation.SecondsFor(LineOf(run));
 }

@@ -4,6 +4,8 @@ using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Engine.Storage;
 
+using StackKnocker.Game.Cli.Solver;
+
 namespace StackKnocker.Game.Cli;
 
 /// <summary>What a headless run of one level ended with.</summary>
@@ -50,6 +52,12 @@ public static class Simulation
 {
     /// <summary>Game seconds a simulation runs at most unless told otherwise.</summary>
     public const double DefaultSeconds = 30.0;
+
+    /// <summary>
+    /// Game seconds a scripted line may take: its last move, then as long again as a simulation gets to settle, so a
+    /// line whose taps run past the default still has its ending played.
+    /// </summary>
+    public static double SecondsFor(ScriptedLine line) => Math.Min(GameCli.MaxGameSeconds, Math.Max(DefaultSeconds, line.LastMoveTime() + DefaultSeconds));
 
     /// <summary>A headless run keeps standard output for its JSON and never reaches the network.</summary>
     public static GameOptions Headless(GameOptions options) =>

@@ -53,7 +53,7 @@ public class RecordedSolutionTests
         // A worker process per level, a few levels at a time.
         Parallel.ForEach(solutions, new ParallelOptions { MaxDegreeOfParallelism = LevelsAtOnce }, solution =>
         {
-            var request = new CandidateRequest(solution.ToLine(), solution.Seed, Simulation.DefaultSeconds, []);
+            var request = new CandidateRequest(solution.ToLine(), solution.Seed, Simulation.SecondsFor(solution.ToLine()), []);
             var here = CandidateRun.Evaluate(solution.Level, request);
             using var pool = new ProcessWorkerPool(solution.Level, 1, new Dictionary<string, string> { [variable] = value });
             var there = pool.EvaluateAll([request])[0];
@@ -69,7 +69,7 @@ public class RecordedSolutionTests
         try
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = folder, Seed = solution.Seed });
-            return Simulation.Run(options, code, solution.ToLine().ParsedTaps(), solution.ToLine().ParsedDrags(), Simulation.DefaultSeconds);
+            return Simulation.Run(options, code, solution.ToLine().ParsedTaps(), solution.ToLine().ParsedDrags(), Simulation.SecondsFor(solution.ToLine()));
         }
         finally
         {

@@ -25,7 +25,7 @@ public sealed class RecordedPlan(IReadOnlyList<PlannedShot> shots, IReadOnlyList
         var taps = line.ParsedTaps();
         var drags = line.ParsedDrags();
         var watcher = new Replay(taps);
-        Simulation.Run(options with { Seed = solution.Seed }, solution.Level, taps, drags, Simulation.DefaultSeconds, watcher);
+        Simulation.Run(options with { Seed = solution.Seed }, solution.Level, taps, drags, Simulation.SecondsFor(line), watcher);
         var shots = new List<PlannedShot>();
         for (var k = 0; k < taps.Count; k++)
         {

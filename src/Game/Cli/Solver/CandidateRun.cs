@@ -32,7 +32,7 @@ public static class CandidateRun
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed, Content = content is null ? null : () => content });
             if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
-            var result = Simulation.Run(options, level, taps, drags, Simulation.DefaultSeconds, watcher);
+            var result = Simulation.Run(options, level, taps, drags, Simulation.SecondsFor(request.Line), watcher);
             return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
                 result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
         }

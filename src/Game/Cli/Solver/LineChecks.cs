@@ -39,7 +39,7 @@ public sealed class LineChecks(IWorkerPool<CandidateRequest, CandidateResult> po
         foreach (var radius in Radii)
         {
             var lines = Enumerable.Range(0, line.Taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(line, m)).ToList();
-            var results = pool.EvaluateAll(lines.Select(l => new CandidateRequest(l, seed, Simulation.DefaultSeconds, [])));
+            var results = pool.EvaluateAll(lines.Select(l => new CandidateRequest(l, seed, Simulation.SecondsFor(l), [])));
             var share = results.Count(r => r.Won && r.ShotsUsed == result.ShotsUsed) / (double)results.Length;
             shares.Add(new RadiusShare(radius, Math.Round(share, 3)));
             if (share < RequiredShare) break;
@@ -67,5 +67,5 @@ public sealed class LineChecks(IWorkerPool<CandidateRequest, CandidateResult> po
 
     /// <summary>The same line under other seeds: each shot's spin and each wind are drawn anew.</summary>
     public IReadOnlyList<CandidateResult> OnSeeds(ScriptedLine line, IReadOnlyList<int> seeds) =>
-        pool.EvaluateAll(seeds.Select(s => new CandidateRequest(line, s, Simulation.DefaultSeconds, [])));
+        pool.EvaluateAll(seeds.Select(s => new CandidateRequest(line, s, Simulation.SecondsFor(line), [])));
 }

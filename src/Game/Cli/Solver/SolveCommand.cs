@@ -34,7 +34,7 @@ public static class SolveCommand
         var solved = check is null ? solver.Solve(seed, args.BudgetSeconds) : null;
         var line = check?.ToLine() ?? solved!.Line.Moves;
 
-        proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(line, seed, Simulation.DefaultSeconds, []));
+        proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(line, seed, Simulation.SecondsFor(line), []));
         if (solved?.Line.Result is { Won: true } found && (found.ShotsUsed, found.PoseHash) != (proof.ShotsUsed, proof.PoseHash))
             throw new InvalidOperationException($"{args.Level}: the line a worker won with plays differently in this process ({found.PoseHash} against {proof.PoseHash}); the simulation is not deterministic.");
         var checks = new LineChecks(pool);
