@@ -58,16 +58,6 @@ public sealed class GameTime
         FixedAccumulator = 0;
     }
 
-    /// <summary>Game seconds owed to physics but not yet stepped: where the next step falls among the frames to come.</summary>
-    public double StepPhase => FixedAccumulator;
-
-    /// <summary>Puts the next physics step where a recorded run had it, so the run's steps meet its frames as they did.</summary>
-    public void AlignSteps(double phase)
-    {
-        if (!(phase >= 0 && phase < FixedDeltaTime)) throw new ArgumentOutOfRangeException(nameof(phase), phase, "a phase is under one step");
-        FixedAccumulator = phase;
-    }
-
     internal void BeginFrame(float realDelta)
     {
         var real = Math.Clamp(realDelta, 0f, MaximumDeltaTime);

@@ -68,7 +68,7 @@ public static class DesktopCommands
     }
 
     /// <param name="series">More than one frame: the first at <paramref name="after"/>, each named after <paramref name="output"/> with its number.</param>
-    /// <param name="replay">The seed and step phase of a kept run, when the taps and drags are its own.</param>
+    /// <param name="replay">The seed of a kept run, when the taps and drags are its own.</param>
     public static int Screenshot(GameOptions options, string scene, string output, double after, WindowSize size, IReadOnlyList<ScriptedTap> taps,
         IReadOnlyList<ScriptedDrag> drags, IReadOnlyList<ScriptedKey> keys, bool withUi = true, FrameSeries? series = null, ReplayStart? replay = null)
     {

@@ -37,17 +37,8 @@ public sealed class ScriptedSceneRun
         };
     }
 
-    /// <summary>The scene starts as a recorded run's level started, when it first loads.</summary>
-    public void StartAsRecorded(ReplayStart replay)
-    {
-        var host = _session.Host;
-        // The level takes its streams as it is built, so the seed is the run's before anything loads.
-        host.Reseed(replay.Seed);
-        host.Scenes.SceneLoaded += scene =>
-        {
-            if (scene.BuildIndex == _sceneIndex && _start == host.Time.GameSeconds) host.Time.AlignSteps(replay.StepPhase);
-        };
-    }
+    /// <summary>The scene starts as a recorded run's level started: from the run's seed, set before anything loads, since a level takes its random streams as it is built.</summary>
+    public void StartAsRecorded(ReplayStart replay) => _session.Host.Reseed(replay.Seed);
 
     /// <summary>Game seconds since the scene loaded; 0 until then.</summary>
     public double SceneSeconds => _start is { } start ? _session.Host.Time.GameSeconds - start : 0;

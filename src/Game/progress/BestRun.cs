@@ -4,11 +4,11 @@ namespace StackKnocker.Game;
 /// A level's best winning run as the player played it: the seed the level started from, the window it was played
 /// in, the taps that shot ("X,Y@T": fractions of that window from the top-left, game seconds since the level's
 /// scene loaded) and the camera drags ("X1,Y1>X2,Y2@T"), what it earned, and the game version and level content
-/// it was played with, so a run that would now play differently is known as such. The step phase is where the
-/// physics steps fell against the frames when the level loaded.
+/// it was played with, so a run that would now play differently is known as such. A level's physics steps start
+/// with its first frame, so the taps' times alone place them among the steps.
 /// </summary>
 public sealed record BestRun(
-    int Seed, double StepPhase, int Width, int Height, IReadOnlyList<string> Taps, IReadOnlyList<string> Drags,
+    int Seed, int Width, int Height, IReadOnlyList<string> Taps, IReadOnlyList<string> Drags,
     int ShotsUsed, int Stars, string GameVersion, string ContentHash, DateTime Recorded)
 {
     /// <summary>Why this run cannot be played as it happened with the game as it is now, or null when it can.</summary>

@@ -126,7 +126,7 @@ public sealed class BestRuns
     /// <summary>Values no play could produce: a run is checked whole before any of it is used.</summary>
     private static bool Valid(BestRun? run) =>
         run is { Taps: not null, Drags: not null, GameVersion: not null, ContentHash: not null }
-        && run.StepPhase >= 0 && run.StepPhase < GameTime.DefaultFixedDeltaTime && run.Width > 0 && run.Height > 0 && run.ShotsUsed >= 0 && run.Stars is >= 0 and <= 3
+        && run.Width > 0 && run.Height > 0 && run.ShotsUsed >= 0 && run.Stars is >= 0 and <= 3
         && Parses(run);
 
     private static bool Parses(BestRun run)

@@ -17,7 +17,6 @@ public class RunRecorder : Component
     private double _origin;
     private double _previousFrame;
     private int _seed;
-    private double _stepPhase;
     private int _width, _height;
     private bool _keep;
     private bool _done;
@@ -78,7 +77,6 @@ public class RunRecorder : Component
         // A level's streams depend on the run's seed and the level alone, so that seed replays it.
         _seed = Host.Random.Seed;
         _origin = Host.Time.GameSeconds;
-        _stepPhase = Host.Time.StepPhase;
         _previousFrame = 0;
         (_width, _height) = (Host.Screen.Width, Host.Screen.Height);
     }
@@ -160,7 +158,7 @@ public class RunRecorder : Component
         var stars = GameController.StarCount(used, LevelsData.data!.Info[level.levelIndex]);
         var code = level.levelCode!;
         var now = StampOf(code);
-        var run = new BestRun(_seed, _stepPhase, _width, _height, [.. _taps], [.. _drags], used, stars, now.GameVersion, now.ContentHash, DateTime.UtcNow);
+        var run = new BestRun(_seed, _width, _height, [.. _taps], [.. _drags], used, stars, now.GameVersion, now.ContentHash, DateTime.UtcNow);
         _runs!.Offer(code, run, now);
     }
 }

@@ -17,8 +17,8 @@ public class BestRunTests
         using var game = new GameHarness(folder);
         game.BootToMenu();
         RunRecorder.Install(game.Host);
-        // A while in the menu first, as a player would: the level then loads half a step off the physics clock of a
-        // simulation, which loads it on its first frame.
+        // A while in the menu first, as a player would: the level still starts its physics steps with its own first
+        // frame, as a simulation's does.
         game.Frame(10);
         var level = game.StartLevel("worm");
         game.RunSeconds(0.4);
