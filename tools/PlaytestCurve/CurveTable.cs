@@ -36,6 +36,15 @@ public static class CurveTable
             }
             text.AppendLine();
         }
+        text.AppendLine();
+        text.AppendLine("| model | Spearman, level number with 1 − 3★ | steps of more than 40 points between neighbours in a zone |");
+        text.AppendLine("|---|---:|---|");
+        foreach (var model in models)
+        {
+            var of = figures.Where(f => f.Model == model).ToList();
+            var cliffs = CurveRise.Cliffs(of).Select(c => Invariant($"{c.From.Level} → {c.To.Level} ({c.To.ThreeStarRate - c.From.ThreeStarRate:+0;-0})"));
+            text.AppendLine(Invariant($"| {model} | {CurveRise.Spearman(of):0.00} | {string.Join(", ", cliffs)} |"));
+        }
         return text.ToString();
     }
 

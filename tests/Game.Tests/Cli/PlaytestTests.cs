@@ -124,14 +124,16 @@ public sealed class PlaytestTests : IDisposable
         };
         using var doc = JsonDocument.Parse(new LevelTally("worm", 1, PlayerModels.Plan, 4, 0.15, runs).ToJson());
         var r = doc.RootElement;
-        Assert.Equal(["level", "number", "model", "aimPx", "timing", "runs", "wins", "threeStars", "meanShots", "meanShotsToWin", "clearedNeverEnded", "spentNeverEnded"],
+        Assert.Equal(["level", "number", "model", "aimPx", "timing", "runs", "wins", "threeStars", "meanShots", "meanShotsToWin", "clearedNeverEnded", "spentNeverEnded", "winsByShots"],
             r.EnumerateObject().Select(p => p.Name));
         Assert.Equal((6, 2, 1, 2, 1), (r.GetProperty("runs").GetInt32(), r.GetProperty("wins").GetInt32(), r.GetProperty("threeStars").GetInt32(),
             r.GetProperty("clearedNeverEnded").GetInt32(), r.GetProperty("spentNeverEnded").GetInt32()));
         Assert.Equal((4.5, 3.0), (r.GetProperty("meanShots").GetDouble(), r.GetProperty("meanShotsToWin").GetDouble()));
+        Assert.Equal([0, 0, 1, 0, 1], r.GetProperty("winsByShots").EnumerateArray().Select(e => e.GetInt32()));
 
         using var none = JsonDocument.Parse(new LevelTally("worm", 1, PlayerModels.Random, 4, 0.15, [runs[2]]).ToJson());
         Assert.Equal(JsonValueKind.Null, none.RootElement.GetProperty("meanShotsToWin").ValueKind);
+        Assert.Empty(none.RootElement.GetProperty("winsByShots").EnumerateArray());
     }
 
     [Fact]

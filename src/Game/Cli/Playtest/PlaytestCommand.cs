@@ -16,6 +16,18 @@ public sealed record LevelTally(string Level, int Number, string Model, float Ai
     public int ClearedNeverEnded => Runs.Count(r => r.ClearedNeverEnded);
     public int SpentNeverEnded => Runs.Count(r => r.SpentNeverEnded);
 
+    /// <summary>
+    /// Wins by the shots they took: entry k counts the wins of exactly k shots. Stars follow from the shots alone, so
+    /// this shows what any thresholds would give, without playing again.
+    /// </summary>
+    public int[] WinsByShots()
+    {
+        var won = Runs.Where(r => r.Won).ToList();
+        var counts = new int[won.Count == 0 ? 0 : won.Max(r => r.ShotsUsed) + 1];
+        foreach (var run in won) counts[run.ShotsUsed]++;
+        return counts;
+    }
+
     /// <summary>One line of JSON with the keys in a fixed order; meanShotsToWin is null when no run won.</summary>
     public string ToJson()
     {
@@ -36,6 +48,9 @@ public sealed record LevelTally(string Level, int Number, string Model, float Ai
             else w.WriteNull("meanShotsToWin");
             w.WriteNumber("clearedNeverEnded", ClearedNeverEnded);
             w.WriteNumber("spentNeverEnded", SpentNeverEnded);
+            w.WriteStartArray("winsByShots");
+            foreach (var count in WinsByShots()) w.WriteNumberValue(count);
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
