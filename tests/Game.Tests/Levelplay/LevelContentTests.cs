@@ -40,10 +40,11 @@ public class LevelContentTests
         var controller = game.StartLevel(code);
         // A turning platform carries what stands on it: those bodies are held still in its frame, not the world's.
         var turning = controller.constRotate ? controller.platform!.Transform : null;
-        var bodies = game.SceneObjects().Where(o => o.GetComponent<Rigidbody>() is not null && !MeantToMove(o)).ToList();
+        var solids = game.SceneObjects().Where(o => o.GetComponent<Collider>() is { isTrigger: false }).ToList();
+        var carried = CarriedBySliders(game.SceneObjects().Where(o => o.GetComponent<Rigidbody>() is not null).ToList());
+        var bodies = game.SceneObjects().Where(o => o.GetComponent<Rigidbody>() is not null && !MeantToMove(o) && !carried.Contains(o)).ToList();
         Vector3 Place(GameObject o) => turning is not null && IsUnder(o.Transform, turning) ? turning.InverseTransformPoint(o.Transform.Position) : o.Transform.Position;
         var start = bodies.ToDictionary(o => o, Place);
-        var solids = game.SceneObjects().Where(o => o.GetComponent<Collider>() is { isTrigger: false }).ToList();
         var sinking = bodies.ToDictionary(o => o, o => RestingDepth * LayersBeneath(o, solids));
         var moved = new Dictionary<GameObject, Vector3>();
         var until = game.Host.Time.GameSeconds + StillSeconds;
@@ -70,19 +71,47 @@ public class LevelContentTests
     /// <summary>The contacts a body rests on, one above the other: each tier of solids below it, the platform included.</summary>
     private static int LayersBeneath(GameObject o, List<GameObject> solids)
     {
-        const float Touch = 0.05f;
         var box = BoundsOf(o);
         var tiers = new HashSet<float>();
         foreach (var other in solids)
         {
             if (other == o) continue;
             var below = BoundsOf(other);
-            var underneath = below.Max.Y <= box.Min.Y + Touch
-                && below.Max.X > box.Min.X && below.Min.X < box.Max.X && below.Max.Z > box.Min.Z && below.Min.Z < box.Max.Z;
-            if (underneath) tiers.Add(MathF.Round(below.Min.Y / Touch));
+            if (Underneath(below, box)) tiers.Add(MathF.Round(below.Min.Y / Touch));
         }
         return Math.Max(1, tiers.Count);
     }
+
+    private const float Touch = 0.05f;
+
+    /// <summary>Whether <paramref name="below"/> lies under <paramref name="box"/>, overlapping it seen from above.</summary>
+    private static bool Underneath(Bounds below, Bounds box) =>
+        below.Max.Y <= box.Min.Y + Touch && below.Max.X > box.Min.X && below.Min.X < box.Max.X && below.Max.Z > box.Min.Z && below.Min.Z < box.Max.Z;
+
+    /// <summary>
+    /// The bodies a slider carries: those standing on one, and what stands on them. They ride along by design.
+    /// </summary>
+    private static HashSet<GameObject> CarriedBySliders(List<GameObject> bodies)
+    {
+        var carriers = bodies.Where(o => o.GetComponent<horizontalMove>() is not null).ToList();
+        var carried = new HashSet<GameObject>();
+        for (var grew = true; grew;)
+        {
+            grew = false;
+            foreach (var o in bodies)
+            {
+                if (carried.Contains(o) || carriers.Contains(o)) continue;
+                var box = BoundsOf(o);
+                if (!carriers.Concat(carried).Any(c => RestsOn(BoundsOf(c), box))) continue;
+                carried.Add(o);
+                grew = true;
+            }
+        }
+        return carried;
+    }
+
+    /// <summary>Resting on it: just above its top, not merely somewhere above it.</summary>
+    private static bool RestsOn(Bounds below, Bounds box) => Underneath(below, box) && below.Max.Y >= box.Min.Y - Touch;
 
     /// <summary>The bounds of an object's own colliders (a platform's children are solids of their own).</summary>
     private static Bounds BoundsOf(GameObject o)
