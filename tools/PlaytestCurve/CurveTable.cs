@@ -45,6 +45,7 @@ public static class CurveTable
             var cliffs = CurveRise.Cliffs(of).Select(c => Invariant($"{c.From.Level} → {c.To.Level} ({c.To.ThreeStarRate - c.From.ThreeStarRate:+0;-0})"));
             text.AppendLine(Invariant($"| {model} | {CurveRise.Spearman(of):0.00} | {string.Join(", ", cliffs)} |"));
         }
+        GuideChecks.Write(text, figures);
         return text.ToString();
     }
 
