@@ -13,7 +13,8 @@ public class LevelEndingTests
     {
         { "lighthouse", 758251, ["0.5192,0.1421@1.354", "0.4658,0.2094@4.983"] },
         { "salute", 0, ["0.5374,0.5159@1.017", "0.4255,0.7008@3.017"] },
-        { "bridge", 646617, ["0.5153,0.4104@1.091", "0.3858,0.3236@3.048"] },
+        // The bridge as rebuilt: one shot at its post clears it, and the planks' fall must come to rest.
+        { "bridge", 646617, ["0.5,0.6@1"] },
         // Every shot into the sky: the dominoes must settle, and weightless targets that never stop must not hold the loss back.
         { "dominoes", 1, SkyShots(7) },
         { "hive", 1, SkyShots(8) },
