@@ -12,7 +12,7 @@ public class LevelEndingTests
     public static TheoryData<string, int, string[]> Lines() => new()
     {
         { "lighthouse", 758251, ["0.5192,0.1421@1.354", "0.4658,0.2094@4.983"] },
-        { "salute", 0, ["0.5374,0.5159@1.017", "0.4255,0.7008@3.017"] },
+        { "salute", 0, ["0.363,0.535@1.017"] },
         { "bridge", 646617, ["0.5153,0.4104@1.091", "0.3858,0.3236@3.048"] },
         // Every shot into the sky: the dominoes must settle, and weightless targets that never stop must not hold the loss back.
         { "dominoes", 1, SkyShots(7) },
