@@ -12,7 +12,7 @@ public class LevelEndingTests
     public static TheoryData<string, int, string[]> Lines() => new()
     {
         { "lighthouse", 758251, ["0.5192,0.1421@1.354", "0.4658,0.2094@4.983"] },
-        // The recorded lines of the rebuilt salute and bridge, a frame late: what they knock over must come to rest.
+        // The rebuilt salute's recorded line a frame late, and the rebuilt bridge's post shot: what they knock over must come to rest.
         { "salute", 0, ["0.363,0.535@1.017"] },
         { "bridge", 646617, ["0.5,0.6@1"] },
         // Every shot into the sky: the dominoes must settle, and weightless targets that never stop must not hold the loss back.
