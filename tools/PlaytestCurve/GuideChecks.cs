@@ -33,7 +33,7 @@ public static class GuideChecks
         {
             var easy = zone.Where(f => f.Number > TaughtLevels && f.ThreeStarRate >= NaiveTooEasy).ToList();
             var verdict = easy.Count <= NaiveLevelsAllowed ? "within" : "over";
-            text.AppendLine(Line($"- zone {zone.Key}: `naive` three stars ≥ {NaiveTooEasy:0} % on {easy.Count} levels after level {TaughtLevels} ({verdict} the {NaiveLevelsAllowed} allowed)", easy.Select(f => Invariant($"{f.Level} {f.ThreeStarRate:0}"))));
+            text.AppendLine(Line($"- zone {zone.Key}: `naive` three stars ≥ {NaiveTooEasy:0} % on {easy.Count} {(easy.Count == 1 ? "level" : "levels")} after level {TaughtLevels} ({verdict} the {NaiveLevelsAllowed} allowed)", easy.Select(f => Invariant($"{f.Level} {f.ThreeStarRate:0}"))));
         }
         if (random.Count > 0)
             text.AppendLine(Line($"- `random` three stars over {RandomLimit:0} % after level {TaughtLevels}", random.Where(f => f.Number > TaughtLevels && f.ThreeStarRate > RandomLimit).Select(f => Invariant($"{f.Level} {f.ThreeStarRate:0}"))));
