@@ -82,8 +82,11 @@ public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> p
         return new SolveOutcome(line, fewest, tolerance);
     }
 
+    /// <summary>Lines that each add one tap to a line of the beam: the beam's line is what they share.</summary>
     private List<SolvedLine> Play(IReadOnlyList<ScriptedLine> lines, int seed) =>
-        Play(lines.Select(line => new CandidateRequest(line, seed, line.LastMoveTime() + Horizon, [])).ToList());
+        Play(lines.Select(line => new CandidateRequest(line, seed, line.LastMoveTime() + Horizon, [], NewestTap(line))).ToList());
+
+    private static int NewestTap(ScriptedLine line) => line.Taps.Count - 1;
 
     private List<SolvedLine> Play(IReadOnlyList<CandidateRequest> requests) =>
         requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
@@ -171,9 +174,9 @@ public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> p
     {
         var stopAt = line.Moves.LastMoveTime() + Horizon;
         var variants = LineChecks.Around(line.Moves.Taps.Count - 1, NeighbourPixels, NeighbourDirections)
-            .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [])).ToList();
+            .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [], NewestTap(line.Moves))).ToList();
         if (!traits.Wind)
-            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [])));
+            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [], NewestTap(line.Moves))));
         return variants;
     }
 
