@@ -41,13 +41,17 @@ internal sealed class CopyPlan
 
     public static readonly CopyPlan SharedPlan = new(CopyKind.Shared);
 
-    private CopyPlan(CopyKind kind, Action<object, GraphCopy>? fix = null, Action<object>? rehash = null, string? reason = null)
+    private CopyPlan(CopyKind kind, Action<object, GraphCopy>? fix = null, Action<object>? rehash = null, string? reason = null, int elementBytes = 0)
     {
         Kind = kind;
         Fix = fix;
         Rehash = rehash;
         Reason = reason;
+        ElementBytes = elementBytes;
     }
+
+    /// <summary>For an array, the bytes each element takes.</summary>
+    public int ElementBytes { get; }
 
     public CopyKind Kind { get; }
     public Action<object, GraphCopy>? Fix { get; }
@@ -82,7 +86,9 @@ internal sealed class CopyPlan
         if (type.IsArray)
         {
             if (!type.IsSZArray) return new CopyPlan(CopyKind.Unsupported, reason: "only one-dimensional arrays are copied");
-            return new CopyPlan(CopyKind.Array, ArrayFix(type.GetElementType()!));
+            var element = type.GetElementType()!;
+            var bytes = element.IsValueType ? System.Runtime.CompilerServices.RuntimeHelpers.SizeOf(element.TypeHandle) : IntPtr.Size;
+            return new CopyPlan(CopyKind.Array, ArrayFix(element), elementBytes: bytes);
         }
         var fields = Fields(type).ToList();
         var fix = fields.Any(NeedsFix) ? (Action<object, GraphCopy>)ObjectFixer(type, fields).CreateDelegate(typeof(Action<object, GraphCopy>)) : null;

@@ -10,15 +10,28 @@ namespace StackKnocker.Engine.Core;
 /// the walk (<see cref="Keep"/>) and names where its pointers lead (<see cref="Relocate(nint, nint, nint)"/>).
 /// The original is only read, so several threads may copy it at once.
 /// </summary>
-/// <param name="shared">Whether objects of a type are shared by the copy instead of copied.</param>
-public sealed class GraphCopy(Func<Type, bool> shared)
+public sealed class GraphCopy
 {
-    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+    private readonly CopyRules _rules;
+    private readonly CopyReuse? _reuse;
+    private readonly Dictionary<object, object> _copies;
     private readonly Stack<(object Copy, CopyPlan Plan)> _toFix = new();
     private readonly List<(object Copy, CopyPlan Plan)> _toRehash = [];
-    private readonly Dictionary<Type, CopyPlan> _plans = [];
     private readonly List<(nint Start, nint End, nint Target)> _ranges = [];
+    private readonly List<Array> _largeArrays = [];
     private bool _rangesSorted;
+
+    /// <param name="rules">What the copy shares with the original.</param>
+    /// <param name="reuse">What the copies made on this thread pass on to the next (none: everything is new).</param>
+    public GraphCopy(CopyRules rules, CopyReuse? reuse = null)
+    {
+        _rules = rules;
+        _reuse = reuse;
+        _copies = reuse?.TakeMap() ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+    }
+
+    /// <summary>The copy's arrays large enough to be worth handing to a later copy once this one is done with (<see cref="CopyReuse.Return"/>).</summary>
+    public IReadOnlyList<Array> LargeArrays => _largeArrays;
 
     /// <summary>Objects copied so far (shared ones not counted).</summary>
     public int Copied { get; private set; }
@@ -62,6 +75,7 @@ public sealed class GraphCopy(Func<Type, bool> shared)
         while (_toFix.TryPop(out var next)) next.Plan.Fix!(next.Copy, this);
         foreach (var (hashed, plan) in _toRehash) plan.Rehash!(hashed);
         _toRehash.Clear();
+        _reuse?.ReturnMap(_copies);
         return copy;
     }
 
@@ -80,7 +94,7 @@ public sealed class GraphCopy(Func<Type, bool> shared)
                 copy = CopyDelegate((Delegate)original);
                 break;
             case CopyKind.Array:
-                copy = ((Array)original).Clone();
+                copy = CopyArray((Array)original, plan);
                 break;
             case CopyKind.Object:
                 copy = CopyPlan.ShallowCopy(original);
@@ -95,12 +109,19 @@ public sealed class GraphCopy(Func<Type, bool> shared)
         return copy;
     }
 
-    private CopyPlan PlanFor(Type type)
+    private CopyPlan PlanFor(Type type) => _rules.PlanFor(type);
+
+    /// <summary>
+    /// A large array is filled into one a finished copy left, where there is one: a new one would be allocated
+    /// on the large object heap, whose every few megabytes cost a full collection, and a copy is soon dropped.
+    /// </summary>
+    private Array CopyArray(Array original, CopyPlan plan)
     {
-        if (_plans.TryGetValue(type, out var plan)) return plan;
-        plan = shared(type) ? CopyPlan.SharedPlan : CopyPlan.For(type);
-        _plans[type] = plan;
-        return plan;
+        if (original.Length * plan.ElementBytes < CopyReuse.LargeBytes) return (Array)original.Clone();
+        var array = _reuse?.Take(original.GetType(), original.Length) ?? Array.CreateInstanceFromArrayType(original.GetType(), original.Length);
+        Array.Copy(original, array, original.Length);
+        _largeArrays.Add(array);
+        return array;
     }
 
     /// <summary>A delegate calls the copy of its target; one without a target, or with a shared one, stays as it is.</summary>

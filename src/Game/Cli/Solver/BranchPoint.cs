@@ -1,5 +1,7 @@
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
+using StackKnocker.Engine.Audio;
+using StackKnocker.Engine.Rendering;
 using StackKnocker.Engine.Services;
 
 namespace StackKnocker.Game.Cli.Solver;
@@ -44,9 +46,10 @@ public sealed class BranchPoint
 
     /// <summary>A copy of the kept game with the candidate's moves from the moment on added, current on this thread.</summary>
     /// <param name="content">This thread's content, which the copy reads from instead of the kept game's.</param>
-    internal (LevelRun Run, CandidateRun.Watcher Watcher) Fork(CandidateRequest request, ContentLibrary content)
+    /// <param name="reuse">What this thread's earlier copies left to reuse; hand the fork's large arrays back once it is disposed.</param>
+    internal Fork Fork(CandidateRequest request, ContentLibrary content, CopyReuse reuse)
     {
-        var copy = new GraphCopy(Shared);
+        var copy = new GraphCopy(Rules, reuse);
         _run.Host.PrepareCopy(copy);
         copy.Keep(_content, content);
         var pair = copy.Copy(new object[] { _run, _watcher });
@@ -55,14 +58,19 @@ public sealed class BranchPoint
         watcher.Request = request;
         var after = BranchKey.Of(request)?.After ?? throw new ArgumentException("The request does not go on from a branch point.", nameof(request));
         run.AddMoves(after.ParsedTaps(), after.ParsedDrags());
-        return (run, watcher);
+        return new Fork(run, watcher, copy.LargeArrays);
     }
 
     /// <summary>
-    /// What a copy shares with the kept game: the parsed content, and the analytics file's writer, which serialises
-    /// the lines that copies on several threads append.
+    /// What a copy shares with the kept game: the parsed content and the assets it hands out (read only), and the
+    /// analytics file's writer, which serialises the lines that copies on several threads append.
     /// </summary>
-    private static bool Shared(Type type) => typeof(ContentLibrary).IsAssignableFrom(type) || type == typeof(JsonLinesAnalytics);
+    private static readonly CopyRules Rules = new(type =>
+        typeof(ContentLibrary).IsAssignableFrom(type) || type == typeof(JsonLinesAnalytics)
+        || type == typeof(Template) || type == typeof(TextAsset) || type == typeof(Texture) || type == typeof(FontAsset) || type == typeof(AudioClip));
 
     public override string ToString() => _key.Id;
 }
+
+/// <summary>A candidate's copy of a kept game, the copy of its watcher, and the copy's large arrays for the next copy to reuse.</summary>
+internal sealed record Fork(LevelRun Run, CandidateRun.Watcher Watcher, IReadOnlyList<Array> LargeArrays);

@@ -41,14 +41,18 @@ public static class CandidateRun
 
     /// <summary>Plays the candidate on from a copy of a game that has played the part of its line before <paramref name="branch"/>'s moment.</summary>
     /// <param name="content">This thread's content, for the copy to read from.</param>
-    public static CandidateResult Evaluate(BranchPoint branch, CandidateRequest request, ContentLibrary content)
+    /// <param name="reuse">What this thread's copies pass on to the next.</param>
+    public static CandidateResult Evaluate(BranchPoint branch, CandidateRequest request, ContentLibrary content, CopyReuse reuse)
     {
-        var (run, watcher) = branch.Fork(request, content);
-        using (run)
+        var fork = branch.Fork(request, content, reuse);
+        CandidateResult result;
+        using (fork.Run)
         {
-            run.Play(Simulation.SecondsFor(request.Line));
-            return Result(run.Finish(), watcher);
+            fork.Run.Play(Simulation.SecondsFor(request.Line));
+            result = Result(fork.Run.Finish(), fork.Watcher);
         }
+        reuse.Return(fork.LargeArrays);
+        return result;
     }
 
     private static CandidateResult Result(SimulationResult result, Watcher watcher) =>

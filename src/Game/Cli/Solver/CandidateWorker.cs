@@ -1,4 +1,5 @@
 using StackKnocker.Engine.Content;
+using StackKnocker.Engine.Core;
 
 namespace StackKnocker.Game.Cli.Solver;
 
@@ -17,6 +18,7 @@ public sealed class CandidateWorker
     private readonly string? _contentRoot;
     private readonly ContentLibrary _content;
     private readonly BranchPoints? _branches;
+    private readonly CopyReuse _reuse = new();
 
     public CandidateWorker(string level, string? contentRoot = null, BranchPoints? branches = null)
     {
@@ -31,7 +33,7 @@ public sealed class CandidateWorker
     public CandidateResult Evaluate(CandidateRequest request)
     {
         if (_branches is not null && BranchKey.Of(request) is { } key && _branches.For(key, _content) is { } branch)
-            return CandidateRun.Evaluate(branch, request, _content);
+            return CandidateRun.Evaluate(branch, request, _content, _reuse);
         return CandidateRun.Evaluate(_level, request, _contentRoot, _content, ScratchRoot);
     }
 
