@@ -89,7 +89,20 @@ public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> p
     private static int NewestTap(ScriptedLine line) => line.Taps.Count - 1;
 
     private List<SolvedLine> Play(IReadOnlyList<CandidateRequest> requests) =>
-        requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
+        requests.Zip(EvaluateByBranch(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
+
+    /// <summary>
+    /// Every request's result, in the order asked; the candidates that go on from one branch point are asked for
+    /// together, so the point is played once while it is kept instead of again after others have pushed it out.
+    /// </summary>
+    private CandidateResult[] EvaluateByBranch(IReadOnlyList<CandidateRequest> requests)
+    {
+        var order = Enumerable.Range(0, requests.Count).OrderBy(i => BranchKey.Of(requests[i])?.Id, StringComparer.Ordinal).ToArray();
+        var answers = pool.EvaluateAll(order.Select(i => requests[i]));
+        var results = new CandidateResult[requests.Count];
+        for (var k = 0; k < order.Length; k++) results[order[k]] = answers[k];
+        return results;
+    }
 
     /// <summary>
     /// Every line of the beam with one more tap: at each moment the next shot could be taken, at each point the
