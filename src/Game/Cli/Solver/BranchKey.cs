@@ -9,6 +9,9 @@ public sealed record BranchKey(int Seed, ScriptedLine Before, double Time, Scrip
 {
     public string Id { get; } = string.Join('|', [Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), .. Before.Taps, "drags", .. Before.Drags, "at", Time.ToString("R", System.Globalization.CultureInfo.InvariantCulture)]);
 
+    /// <summary>The branch point one tap earlier, at the last tap before this one's moment, from which this one can be played on; none before the first tap.</summary>
+    public BranchKey? Parent => Before.Taps.Count == 0 ? null : Of(BranchPoint.PrefixRequest(Before, Seed, Before.Taps.Count - 1));
+
     /// <summary>
     /// The request's branch point, or none: without a branch tap, or when something of the candidate happens before
     /// that tap (a probe, the end of its look), or a move before it is still going on less than

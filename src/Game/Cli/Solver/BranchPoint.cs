@@ -34,8 +34,7 @@ public sealed class BranchPoint
     /// <param name="content">The calling thread's content, which the kept game goes on reading from.</param>
     public static BranchPoint? Play(string level, BranchKey key, string? contentRoot, ContentLibrary content, string dataFolder)
     {
-        // Looks as every candidate from here would have looked until the moment: no probe, no end before it.
-        var watcher = new CandidateRun.Watcher(new CandidateRequest(key.Before, key.Seed, double.PositiveInfinity, []));
+        var watcher = new CandidateRun.Watcher(PrefixRequest(key.Before, key.Seed));
         var options = Simulation.Headless(new GameOptions { DataFolder = dataFolder, Seed = key.Seed, Content = () => content });
         if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
         var run = new LevelRun(options, level, key.Before.ParsedTaps(), key.Before.ParsedDrags(), watcher);
@@ -44,10 +43,27 @@ public sealed class BranchPoint
         return null;
     }
 
+    /// <summary>
+    /// The branch point of <paramref name="key"/>, whose moves before its moment are this point's and the tap at this
+    /// point's moment (with the drags after it): played on from a copy of this one, so only from this moment on.
+    /// </summary>
+    /// <param name="content">The calling thread's content, which the new kept game goes on reading from.</param>
+    internal BranchPoint? Derive(BranchKey key, ContentLibrary content)
+    {
+        // Kept for good, so its large arrays are its own rather than another copy's leftovers.
+        var fork = Fork(PrefixRequest(key.Before, key.Seed, key.Before.Taps.Count - 1), content, reuse: null);
+        if (!fork.Run.Play(GameCli.MaxGameSeconds, pauseAt: key.Time - Lead)) return new BranchPoint(fork.Run, fork.Watcher, content, key);
+        fork.Run.Dispose();
+        return null;
+    }
+
+    /// <summary>Looks as every candidate from a branch point would have looked until its moment: no probe, no end before it.</summary>
+    internal static CandidateRequest PrefixRequest(ScriptedLine before, int seed, int? branch = null) => new(before, seed, double.PositiveInfinity, [], branch);
+
     /// <summary>A copy of the kept game with the candidate's moves from the moment on added, current on this thread.</summary>
     /// <param name="content">This thread's content, which the copy reads from instead of the kept game's.</param>
     /// <param name="reuse">What this thread's earlier copies left to reuse; hand the fork's large arrays back once it is disposed.</param>
-    internal Fork Fork(CandidateRequest request, ContentLibrary content, CopyReuse reuse)
+    internal Fork Fork(CandidateRequest request, ContentLibrary content, CopyReuse? reuse)
     {
         var copy = new GraphCopy(Rules, reuse);
         _run.Host.PrepareCopy(copy);

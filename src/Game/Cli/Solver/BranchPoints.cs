@@ -4,7 +4,8 @@ namespace StackKnocker.Game.Cli.Solver;
 
 /// <summary>
 /// The branch points a pool's workers share, the most recently used kept. Each is played once, by the first
-/// worker that needs it (the others wait for it), with that worker's content.
+/// worker that needs it (the others wait for it), with that worker's content: on from a copy of the branch point one
+/// tap earlier where that is kept, else from the start.
 /// </summary>
 public sealed class BranchPoints(string level, string? contentRoot, string scratchRoot) : IDisposable
 {
@@ -16,7 +17,7 @@ public sealed class BranchPoints(string level, string? contentRoot, string scrat
     private readonly LinkedList<Entry> _recent = [];
     private readonly string _folder = Path.Combine(scratchRoot, "stackknocker-branches-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Branch points played so far.</summary>
+    /// <summary>Branch points played from the start so far.</summary>
     public int Played => _played;
     private int _played;
 
@@ -47,8 +48,13 @@ public sealed class BranchPoints(string level, string? contentRoot, string scrat
         {
             if (!entry.Played)
             {
-                // Each kept game keeps a data folder of its own, which its copies write into; all go when the pool does.
-                entry.Point = BranchPoint.Play(level, key, contentRoot, content, Path.Combine(_folder, Interlocked.Increment(ref _played).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                // The point one tap earlier is shared by this one's siblings (a kept line's moments), so it is made
+                // and kept too, and each of them plays only from its tap on.
+                var parent = key.Parent is { } parentKey ? For(parentKey, content) : null;
+                // Each kept game played from the start keeps a data folder of its own, which its copies (and the
+                // points made from them) write into; all go when the pool does.
+                entry.Point = parent?.Derive(key, content)
+                    ?? BranchPoint.Play(level, key, contentRoot, content, Path.Combine(_folder, Interlocked.Increment(ref _played).ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 entry.Played = true;
             }
             return entry.Point;
