@@ -33,9 +33,6 @@ public sealed class GraphCopy
     /// <summary>The copy's arrays large enough to be worth handing to a later copy once this one is done with (<see cref="CopyReuse.Return"/>).</summary>
     public IReadOnlyList<Array> LargeArrays => _largeArrays;
 
-    /// <summary>Objects copied so far (shared ones not counted).</summary>
-    public int Copied { get; private set; }
-
     /// <summary>Uses <paramref name="copy"/> wherever the walk meets <paramref name="original"/>, as it stands.</summary>
     public void Keep(object original, object copy) => _copies[original] = copy;
 
@@ -103,7 +100,6 @@ public sealed class GraphCopy
                 throw new NotSupportedException($"A {original.GetType()} cannot be copied with a game ({plan.Reason}).");
         }
         _copies[original] = copy;
-        Copied++;
         if (plan.Fix is not null) _toFix.Push((copy, plan));
         if (plan.Rehash is not null) _toRehash.Add((copy, plan));
         return copy;
@@ -139,8 +135,4 @@ public sealed class GraphCopy
 
     /// <summary>Called by the copy plans' generated code for each pointer field.</summary>
     internal static nint RelocateField(nint pointer, GraphCopy copy) => copy.Relocate(pointer);
-
-    /// <summary>The shallow copy of <paramref name="original"/> the walk made, for owners that fill in what it cannot reach.</summary>
-    public T CopyOf<T>(T original) where T : class =>
-        _copies.TryGetValue(original, out var copy) ? (T)copy : throw new InvalidOperationException($"No copy of a {typeof(T)} was made.");
 }

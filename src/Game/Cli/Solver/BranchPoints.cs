@@ -17,9 +17,7 @@ public sealed class BranchPoints(string level, string? contentRoot, string scrat
     private readonly LinkedList<Entry> _recent = [];
     private readonly string _folder = Path.Combine(scratchRoot, "stackknocker-branches-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>Branch points played from the start so far.</summary>
-    public int Played => _played;
-    private int _played;
+    private int _folders;
 
     /// <summary>The branch point of <paramref name="key"/>, played now if it is not kept; none when the level is over before its moment.</summary>
     public BranchPoint? For(BranchKey key, ContentLibrary content)
@@ -54,7 +52,7 @@ public sealed class BranchPoints(string level, string? contentRoot, string scrat
                 // Each kept game played from the start keeps a data folder of its own, which its copies (and the
                 // points made from them) write into; all go when the pool does.
                 entry.Point = parent?.Derive(key, content)
-                    ?? BranchPoint.Play(level, key, contentRoot, content, Path.Combine(_folder, Interlocked.Increment(ref _played).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                    ?? BranchPoint.Play(level, key, contentRoot, content, Path.Combine(_folder, Interlocked.Increment(ref _folders).ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 entry.Played = true;
             }
             return entry.Point;
