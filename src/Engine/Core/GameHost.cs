@@ -161,6 +161,17 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Readies <paramref name="copy"/> to copy this game (with whatever of the caller's looks at it) as it stands
+    /// between two frames: the simulation's native memory first; the copy writes its log nowhere, since the file is
+    /// the original's. The copy plays on from the same moment exactly as the original would; make it current first.
+    /// </summary>
+    public void PrepareCopy(GraphCopy copy)
+    {
+        Physics.PrepareCopy(copy);
+        copy.Keep(Log, new Log { Console = LogConsole.None });
+    }
+
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         _current = this;

@@ -212,6 +212,9 @@ public sealed class PhysicsWorld
     /// <summary>Frees the simulation's memory; the host calls it when it is disposed.</summary>
     internal void Dispose() => _world.Dispose();
 
+    /// <summary>Copies the simulation's native memory into <paramref name="copy"/>, ahead of a walk that copies the game holding this world.</summary>
+    internal void PrepareCopy(GraphCopy copy) => NativeWorldCopy.Prepare(_world, copy);
+
     private PhysicsBody CreateBody(Transform frame, Rigidbody? owner)
     {
         var jitter = _world.CreateRigidBody();

@@ -18,14 +18,15 @@ public sealed class ScriptedSceneRun
     private readonly GameSession _session;
     private readonly int _sceneIndex;
     private double? _start;
+    private long _frames;
+    private bool _paused;
 
     public ScriptedSceneRun(GameSession session, ScriptedInput script, int sceneIndex, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, int width, int height)
     {
         _session = session;
         _sceneIndex = sceneIndex;
         var host = session.Host;
-        foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(width, height));
-        foreach (var drag in drags) drag.AddTo(script, width, height);
+        AddMoves(script, taps, drags, width, height);
         // Until the scene has loaded no tap or drag may start; the script waits at a far origin.
         script.Origin = double.MaxValue / 2;
         host.Input.Source = script;
@@ -35,6 +36,13 @@ public sealed class ScriptedSceneRun
             _start = host.Time.GameSeconds;
             script.Origin = _start.Value;
         };
+    }
+
+    /// <summary>Puts taps and drags into the script; times count from the scene's load.</summary>
+    public void AddMoves(ScriptedInput script, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, int width, int height)
+    {
+        foreach (var tap in taps) script.Tap(tap.Time, tap.ToPixels(width, height));
+        foreach (var drag in drags) drag.AddTo(script, width, height);
     }
 
     /// <summary>The scene starts as a recorded run's level started: from the run's seed, set before anything loads, since a level takes its random streams as it is built.</summary>
@@ -47,15 +55,22 @@ public sealed class ScriptedSceneRun
     public void Start() => _session.BootInto(_sceneIndex);
 
     /// <summary>Runs until <paramref name="seconds"/> of game time have passed in the scene, or <paramref name="done"/> holds.</summary>
-    public void Run(double seconds, Func<bool>? done = null)
+    /// <param name="pauseAt">Scene seconds at which to stop for now and return false; a later call goes on from there as if it had not stopped.</param>
+    /// <returns>Whether the run is over: the time is up, <paramref name="done"/> held, or the frames ran out.</returns>
+    public bool Run(double seconds, Func<bool>? done = null, double pauseAt = double.PositiveInfinity)
     {
         var host = _session.Host;
         var maxFrames = (long)(seconds / (GameHost.HeadlessFrameSeconds * SlowestTimeScale)) + SpareFrames;
-        for (long frame = 0; frame < maxFrames; frame++)
+        if (!_paused) _frames = 0;
+        _paused = false;
+        while (_frames < maxFrames)
         {
             host.RunFrame(GameHost.HeadlessFrameSeconds);
+            _frames++;
             if (_start is not { } start) continue;
-            if (done?.Invoke() == true || host.Time.GameSeconds - start >= seconds) break;
+            if (done?.Invoke() == true || host.Time.GameSeconds - start >= seconds) return true;
+            if (host.Time.GameSeconds - start >= pauseAt) return !(_paused = true);
         }
+        return true;
     }
 }

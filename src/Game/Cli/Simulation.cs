@@ -67,39 +67,8 @@ public static class Simulation
     public static SimulationResult Run(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, double seconds,
         ISimulationWatcher? watcher = null, ReplayStart? replay = null)
     {
-        var platform = replay is null ? new HeadlessPlatform() : new HeadlessPlatform(replay.Width, replay.Height);
-        using var session = new GameSession(platform, options);
-        var sceneIndex = session.ResolveScene(level);
-        if (sceneIndex == 0) throw new UsageException($"'{level}' is not a level");
-
-        var host = session.Host;
-        var code = host.Scenes.Source.SceneNames[sceneIndex];
-        var run = new ScriptedSceneRun(session, platform.Script, sceneIndex, taps, drags, platform.ScreenWidth, platform.ScreenHeight);
-        if (replay is not null) run.StartAsRecorded(replay);
-        // The taps and drags are meant for the level itself; a tutorial overlay would take the first one.
-        foreach (var key in SharedUI.TutorialKeys) host.Prefs.SetInt(key, 1);
-        run.Start();
-        // The level's controller is kept once seen: a tap on Home unloads it, and the run then reports what it had.
-        GameController? controller = null;
-        var left = false;
-        run.Run(seconds, () =>
-        {
-            var current = GameController.instance;
-            if (current is not null) controller = current;
-            left = controller is not null && current is null;
-            return left || watcher?.AfterFrame(host, run.SceneSeconds) == true || controller is { completed: true };
-        });
-
-        if (controller is null) throw new InvalidOperationException($"Level '{code}' has no level controller.");
-        watcher?.Finished(host);
-        var outcome = left ? SimulationResult.Left
-            : !controller.completed ? SimulationResult.Undecided
-            : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
-        var used = controller.startBullets - controller.currBullets;
-        var stars = outcome == SimulationResult.Won ? GameController.StarCount(used, LevelsData.data!.Info[controller.levelIndex]) : 0;
-        var result = new SimulationResult(code, outcome, used, controller.currBullets, controller.targets, controller.gameTime, stars);
-        // The run ends as closing the window ends the game, so the stores save what the player would keep.
-        host.Quit();
-        return result with { StorageFault = host.DataFolder.Faults.FirstFault };
+        using var run = new LevelRun(options, level, taps, drags, watcher, replay);
+        run.Play(seconds);
+        return run.Finish();
     }
 }

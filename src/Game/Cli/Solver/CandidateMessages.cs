@@ -5,8 +5,11 @@ namespace StackKnocker.Game.Cli.Solver;
 /// <summary>
 /// One headless run the solver asks for: the taps and drags (as simulate takes them), the seed, when to stop looking
 /// unless every target is gone, and the times at which to report where the blocks are on the screen.
+/// <paramref name="Branch"/>: the first tap that is new to this candidate (the ones before it, and the drags before
+/// it, are shared with other candidates), so it may be played on from a copy of a game that has played the rest
+/// (<see cref="BranchPoint"/>); none to play it from the start.
 /// </summary>
-public sealed record CandidateRequest(ScriptedLine Line, int Seed, double StopAt, IReadOnlyList<double> ProbeAt);
+public sealed record CandidateRequest(ScriptedLine Line, int Seed, double StopAt, IReadOnlyList<double> ProbeAt, int? Branch = null);
 
 /// <summary>A point on the screen (fractions from the top-left) that a shot could aim at.</summary>
 public readonly record struct AimPoint(float X, float Y, bool Target);

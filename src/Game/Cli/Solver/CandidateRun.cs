@@ -24,17 +24,14 @@ public static class CandidateRun
     /// <param name="scratchRoot">Where the run's throwaway data folder goes.</param>
     public static CandidateResult Evaluate(string level, CandidateRequest request, string? contentRoot, ContentLibrary? content, string scratchRoot)
     {
-        var taps = request.Line.ParsedTaps();
-        var drags = request.Line.ParsedDrags();
         var watcher = new Watcher(request);
         var scratch = Path.Combine(scratchRoot, "stackknocker-solve-" + Guid.NewGuid().ToString("N"));
         try
         {
             var options = Simulation.Headless(new GameOptions { DataFolder = scratch, Seed = request.Seed, Content = content is null ? null : () => content });
             if (contentRoot is not null) options = options with { ContentRoot = contentRoot };
-            var result = Simulation.Run(options, level, taps, drags, Simulation.SecondsFor(request.Line), watcher);
-            return new CandidateResult(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement,
-                result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
+            var result = Simulation.Run(options, level, request.Line.ParsedTaps(), request.Line.ParsedDrags(), Simulation.SecondsFor(request.Line), watcher);
+            return Result(result, watcher);
         }
         finally
         {
@@ -42,8 +39,31 @@ public static class CandidateRun
         }
     }
 
-    private sealed class Watcher(CandidateRequest request) : ISimulationWatcher
+    /// <summary>Plays the candidate on from a copy of a game that has played the part of its line before <paramref name="branch"/>'s moment.</summary>
+    /// <param name="content">This thread's content, for the copy to read from.</param>
+    /// <param name="reuse">What this thread's copies pass on to the next.</param>
+    public static CandidateResult Evaluate(BranchPoint branch, CandidateRequest request, ContentLibrary content, CopyReuse reuse)
     {
+        var fork = branch.Fork(request, content, reuse);
+        CandidateResult result;
+        using (fork.Run)
+        {
+            fork.Run.Play(Simulation.SecondsFor(request.Line));
+            result = Result(fork.Run.Finish(), fork.Watcher);
+        }
+        reuse.Return(fork.LargeArrays);
+        return result;
+    }
+
+    private static CandidateResult Result(SimulationResult result, Watcher watcher) =>
+        new(result.Outcome, result.ShotsUsed, result.Stars, result.TargetsLeft, watcher.Displacement, result.GameSeconds, watcher.PoseHash, watcher.Traits!, watcher.Probes);
+
+    /// <summary>Looks at a candidate's level after every frame; a branch point's copy of it goes on looking for the candidate it plays.</summary>
+    internal sealed class Watcher(CandidateRequest request) : ISimulationWatcher
+    {
+        /// <summary>The candidate looked at: when to probe the screen and when to stop.</summary>
+        public CandidateRequest Request { get; set; } = request;
+
         private readonly List<(Rigidbody Body, Vector3 Start)> _targets = [];
         private readonly List<Rigidbody> _bodies = [];
         private bool _seen;
@@ -60,9 +80,9 @@ public static class CandidateRun
             var controller = GameController.instance;
             if (controller is not { Started: true }) return false;
             if (!_seen) FirstLook(host, controller);
-            while (Probes.Count < request.ProbeAt.Count && sceneSeconds >= request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
+            while (Probes.Count < Request.ProbeAt.Count && sceneSeconds >= Request.ProbeAt[Probes.Count]) Probes.Add(AimPoints(host));
             Displacement = MeasureDisplacement();
-            return Probes.Count == request.ProbeAt.Count && sceneSeconds >= request.StopAt && controller.targets > 0;
+            return Probes.Count == Request.ProbeAt.Count && sceneSeconds >= Request.StopAt && controller.targets > 0;
         }
 
         public void Finished(GameHost host) => _poseHash = HashPoses(host);

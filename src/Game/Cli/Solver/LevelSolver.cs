@@ -82,11 +82,27 @@ public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> p
         return new SolveOutcome(line, fewest, tolerance);
     }
 
+    /// <summary>Lines that each add one tap to a line of the beam: the beam's line is what they share.</summary>
     private List<SolvedLine> Play(IReadOnlyList<ScriptedLine> lines, int seed) =>
-        Play(lines.Select(line => new CandidateRequest(line, seed, line.LastMoveTime() + Horizon, [])).ToList());
+        Play(lines.Select(line => new CandidateRequest(line, seed, line.LastMoveTime() + Horizon, [], NewestTap(line))).ToList());
+
+    private static int NewestTap(ScriptedLine line) => line.Taps.Count - 1;
 
     private List<SolvedLine> Play(IReadOnlyList<CandidateRequest> requests) =>
-        requests.Zip(pool.EvaluateAll(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
+        requests.Zip(EvaluateByBranch(requests), (request, result) => new SolvedLine(request.Line, result)).ToList();
+
+    /// <summary>
+    /// Every request's result, in the order asked; the candidates that go on from one branch point are asked for
+    /// together, so the point is played once while it is kept instead of again after others have pushed it out.
+    /// </summary>
+    private CandidateResult[] EvaluateByBranch(IReadOnlyList<CandidateRequest> requests)
+    {
+        var order = Enumerable.Range(0, requests.Count).OrderBy(i => BranchKey.Of(requests[i])?.Id, StringComparer.Ordinal).ToArray();
+        var answers = pool.EvaluateAll(order.Select(i => requests[i]));
+        var results = new CandidateResult[requests.Count];
+        for (var k = 0; k < order.Length; k++) results[order[k]] = answers[k];
+        return results;
+    }
 
     /// <summary>
     /// Every line of the beam with one more tap: at each moment the next shot could be taken, at each point the
@@ -171,9 +187,9 @@ public sealed class LevelSolver(IWorkerPool<CandidateRequest, CandidateResult> p
     {
         var stopAt = line.Moves.LastMoveTime() + Horizon;
         var variants = LineChecks.Around(line.Moves.Taps.Count - 1, NeighbourPixels, NeighbourDirections)
-            .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [])).ToList();
+            .Select(m => new CandidateRequest(LineChecks.Move(line.Moves, m), seed, stopAt, [], NewestTap(line.Moves))).ToList();
         if (!traits.Wind)
-            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [])));
+            variants.AddRange(Enumerable.Range(1, VariantSeeds).Select(k => new CandidateRequest(line.Moves, seed + VariantSeedOffset + k, stopAt, [], NewestTap(line.Moves))));
         return variants;
     }
 

@@ -38,8 +38,9 @@ public sealed class LineChecks(IWorkerPool<CandidateRequest, CandidateResult> po
         var shares = new List<RadiusShare>();
         foreach (var radius in Radii)
         {
-            var lines = Enumerable.Range(0, line.Taps.Count).SelectMany(i => Around(i, radius)).Select(m => Move(line, m)).ToList();
-            var results = pool.EvaluateAll(lines.Select(l => new CandidateRequest(l, seed, Simulation.SecondsFor(l), [])));
+            // A moved tap's line shares the taps before it with the other lines that move the same tap.
+            var moves = Enumerable.Range(0, line.Taps.Count).SelectMany(i => Around(i, radius)).ToList();
+            var results = pool.EvaluateAll(moves.Select(m => Move(line, m)).Select((l, k) => new CandidateRequest(l, seed, Simulation.SecondsFor(l), [], moves[k].Index)));
             var share = results.Count(r => r.Won && r.ShotsUsed == result.ShotsUsed) / (double)results.Length;
             shares.Add(new RadiusShare(radius, Math.Round(share, 3)));
             if (share < RequiredShare) break;

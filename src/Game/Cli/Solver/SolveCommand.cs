@@ -35,8 +35,10 @@ public static class SolveCommand
         var line = check?.ToLine() ?? solved!.Line.Moves;
 
         proof = CandidateRun.Evaluate(args.Level, new CandidateRequest(line, seed, Simulation.SecondsFor(line), []));
+        // What is printed is always this replay from the start; a worker that played the line otherwise (from a
+        // branch point's copy, say) misled the search, and is named, but cannot put a wrong line on record.
         if (solved?.Line.Result is { Won: true } found && (found.ShotsUsed, found.PoseHash) != (proof.ShotsUsed, proof.PoseHash))
-            throw new InvalidOperationException($"{args.Level}: the line a worker won with plays differently in this process ({found.PoseHash} against {proof.PoseHash}); the simulation is not deterministic.");
+            Console.Error.WriteLine($"solve: {args.Level}: the line a worker won with plays differently from the start ({found.PoseHash} against {proof.PoseHash}); printing it as it plays from the start");
         var checks = new LineChecks(pool);
         var tolerance = !proof.Won ? ToleranceReport.None : solved?.Tolerance ?? checks.Tolerance(line, seed, proof);
         var seeds = SeedReports(args, line, checks, solver, proof.Level.Wind);

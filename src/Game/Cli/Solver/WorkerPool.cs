@@ -11,11 +11,14 @@ public sealed class WorkerPool<TRequest, TAnswer> : IWorkerPool<TRequest, TAnswe
 {
     private readonly BlockingCollection<(TRequest Request, TaskCompletionSource<TAnswer> Done)> _queue = [];
     private readonly List<Thread> _threads = [];
+    private readonly IDisposable? _shared;
     private long _evaluated;
 
     /// <param name="startWorker">Makes one thread's worker, on that thread.</param>
-    public WorkerPool(int workers, Func<Func<TRequest, TAnswer>> startWorker)
+    /// <param name="shared">What the workers share, disposed with the pool once they have stopped.</param>
+    public WorkerPool(int workers, Func<Func<TRequest, TAnswer>> startWorker, IDisposable? shared = null)
     {
+        _shared = shared;
         ArgumentOutOfRangeException.ThrowIfLessThan(workers, 1);
         for (var i = 0; i < workers; i++)
         {
@@ -77,5 +80,6 @@ public sealed class WorkerPool<TRequest, TAnswer> : IWorkerPool<TRequest, TAnswe
         _queue.CompleteAdding();
         foreach (var thread in _threads) thread.Join();
         _queue.Dispose();
+        _shared?.Dispose();
     }
 }
