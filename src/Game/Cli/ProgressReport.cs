@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text;
-using System.Text.Json;
 using StackKnocker.Engine.Content;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Storage;
@@ -31,10 +29,8 @@ public static class ProgressReport
         data.Load();
         levels.Load();
 
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        var json = JsonLine.Write(w =>
         {
-            w.WriteStartObject();
             w.WriteStartObject("player");
             w.WriteNumber("lastLevel", data.lastLevel);
             w.WriteStartArray("perfectLevels");
@@ -68,10 +64,9 @@ public static class ProgressReport
                 }
             }
             w.WriteEndObject();
-            w.WriteEndObject();
-        }
+        });
         fault = host.DataFolder.Faults.FirstFault;
-        return Encoding.UTF8.GetString(stream.ToArray());
+        return json;
     }
 
     private static T Load<T>(GameHost host, string template, GameObject holder) where T : class

@@ -1,5 +1,3 @@
-using System.Text;
-using System.Text.Json;
 using StackKnocker.Engine.Core;
 using StackKnocker.Engine.Services;
 using StackKnocker.Engine.Storage;
@@ -20,10 +18,8 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
     /// <summary>One line of JSON with the keys in a fixed order.</summary>
     public string ToJson()
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        return JsonLine.Write(w =>
         {
-            w.WriteStartObject();
             w.WriteString("level", Level);
             w.WriteString("outcome", Outcome);
             w.WriteNumber("shotsUsed", ShotsUsed);
@@ -31,9 +27,7 @@ public sealed record SimulationResult(string Level, string Outcome, int ShotsUse
             w.WriteNumber("targetsLeft", TargetsLeft);
             w.WriteNumber("gameSeconds", Math.Round(GameSeconds, 3));
             w.WriteNumber("stars", Stars);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        });
     }
 }
 

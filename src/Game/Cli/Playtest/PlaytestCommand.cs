@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using StackKnocker.Game.Cli.Solver;
 
 namespace StackKnocker.Game.Cli.Playtest;
@@ -31,10 +29,8 @@ public sealed record LevelTally(string Level, int Number, string Model, float Ai
     /// <summary>One line of JSON with the keys in a fixed order; meanShotsToWin is null when no run won.</summary>
     public string ToJson()
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        return JsonLine.Write(w =>
         {
-            w.WriteStartObject();
             w.WriteString("level", Level);
             w.WriteNumber("number", Number);
             w.WriteString("model", Model);
@@ -51,9 +47,7 @@ public sealed record LevelTally(string Level, int Number, string Model, float Ai
             w.WriteStartArray("winsByShots");
             foreach (var count in WinsByShots()) w.WriteNumberValue(count);
             w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        });
     }
 }
 

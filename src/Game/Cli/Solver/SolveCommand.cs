@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 using System.Text.Json;
 
 namespace StackKnocker.Game.Cli.Solver;
@@ -71,10 +70,8 @@ public static class SolveCommand
 
     private static string Json(string level, CandidateResult proof, ScriptedLine line, long evaluated, double seconds, int? fewest, ToleranceReport tolerance, List<SeedReport> seeds)
     {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream))
+        return JsonLine.Write(w =>
         {
-            w.WriteStartObject();
             w.WriteString("level", level);
             w.WriteString("outcome", proof.Outcome);
             w.WriteNumber("shotsUsed", proof.ShotsUsed);
@@ -103,8 +100,6 @@ public static class SolveCommand
                 w.WritePropertyName("seeds");
                 JsonSerializer.Serialize(w, seeds, SolutionFile.Json);
             }
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
+        });
     }
 }
