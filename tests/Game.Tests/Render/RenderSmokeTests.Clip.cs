@@ -7,15 +7,8 @@ public partial class RenderSmokeTests
     /// <summary>worm in a returning player's folder, a shot into the sky at 1 s, then the frames asked for.</summary>
     private static List<PngImage> SkyShotFrames(bool trail, params string[] series)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
-        var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        return InReturningPlayersFolder(prefs => prefs.SetInt(ShotTrail.PrefsKey, trail ? 1 : 0), folder =>
         {
-            var prefs = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
-            foreach (var key in SharedUI.TutorialKeys) prefs.SetInt(key, 1);
-            prefs.SetInt(ShotTrail.PrefsKey, trail ? 1 : 0);
-            prefs.Save();
             var (code, _, error) = GameProcess.Run(["screenshot", "worm", "--out", Path.Combine(folder, "clip.png"), "--size", "270x480",
                 "--data-dir", folder, "--no-ui", "--tap", "0.5,0.25@1", .. series]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
@@ -25,11 +18,7 @@ public partial class RenderSmokeTests
                     Assert.Matches(series.Contains("--frames") ? @"^clip_\d{4}\.png$" : "^clip.png$", p.Item1);
                     return p.Item2;
                 }).ToList();
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
 
     private static int Differing(PngImage a, PngImage b)

@@ -18,21 +18,35 @@ public partial class RenderSmokeTests
     /// </summary>
     private static PngImage Screenshot(string appFolder, string scene, string size, bool pastFirstLaunch, Action<string>? inspectDataFolder, params string[] extra)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
-        var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        return InReturningPlayersFolder(prefs =>
         {
-            // A returning player's folder: the levels show without their tutorials.
-            var prefs = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
-            foreach (var key in SharedUI.TutorialKeys) prefs.SetInt(key, 1);
             if (pastFirstLaunch) prefs.SetInt(Service.FirstStartKey, 1);
-            prefs.Save();
+        }, folder =>
+        {
             var png = Path.Combine(folder, "frame.png");
             var (code, _, error) = GameProcess.RunIn(appFolder, ["screenshot", scene, "--out", png, "--size", size, "--data-dir", folder, .. extra]);
             Assert.True(code == 0, $"screenshot exited {code}: {error}");
             inspectDataFolder?.Invoke(folder);
             return PngImage.Read(png);
+        });
+    }
+
+    /// <summary>
+    /// Runs <paramref name="run"/> with a throwaway data folder of a returning player, so the levels show without
+    /// their tutorials; <paramref name="prefs"/> may set more before the game reads them. The folder is removed after.
+    /// </summary>
+    private static T InReturningPlayersFolder<T>(Action<KeyValueStore> prefs, Func<string, T> run)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "Render tests need a display: run them under xvfb-run.");
+        var folder = Path.Combine(Path.GetTempPath(), "sk-render-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var store = KeyValueStore.Open(Path.Combine(folder, KeyValueStore.DefaultFileName));
+            foreach (var key in SharedUI.TutorialKeys) store.SetInt(key, 1);
+            prefs(store);
+            store.Save();
+            return run(folder);
         }
         finally
         {
