@@ -12,7 +12,6 @@ public sealed class LevelRun : IDisposable
     private readonly HeadlessPlatform _platform;
     private readonly ScriptedSceneRun _run;
     private readonly string _code;
-    private ISimulationWatcher? _watcher;
     // The level's controller is kept once seen: a tap on Home unloads it, and the run then reports what it had.
     private GameController? _controller;
     private bool _left;
@@ -20,7 +19,7 @@ public sealed class LevelRun : IDisposable
     /// <param name="replay">The seed and window of a recorded run, when this plays one again.</param>
     public LevelRun(GameOptions options, string level, IReadOnlyList<ScriptedTap> taps, IReadOnlyList<ScriptedDrag> drags, ISimulationWatcher? watcher = null, ReplayStart? replay = null)
     {
-        _watcher = watcher;
+        Watcher = watcher;
         _platform = replay is null ? new HeadlessPlatform() : new HeadlessPlatform(replay.Width, replay.Height);
         _session = new GameSession(_platform, options);
         try
@@ -51,11 +50,7 @@ public sealed class LevelRun : IDisposable
     public bool Over { get; private set; }
 
     /// <summary>Looks at the level from now on instead of the watcher it had.</summary>
-    public ISimulationWatcher? Watcher
-    {
-        get => _watcher;
-        set => _watcher = value;
-    }
+    public ISimulationWatcher? Watcher { get; set; }
 
     /// <summary>Plays until <paramref name="seconds"/> of the level have passed or the run is over, or stops for now at <paramref name="pauseAt"/>.</summary>
     /// <returns>Whether the run is over.</returns>
@@ -68,7 +63,7 @@ public sealed class LevelRun : IDisposable
             var current = GameController.instance;
             if (current is not null) _controller = current;
             _left = _controller is not null && current is null;
-            return _left || _watcher?.AfterFrame(host, _run.SceneSeconds) == true || _controller is { completed: true };
+            return _left || Watcher?.AfterFrame(host, _run.SceneSeconds) == true || _controller is { completed: true };
         }, pauseAt);
         return Over;
     }
@@ -78,7 +73,7 @@ public sealed class LevelRun : IDisposable
     {
         var host = _session.Host;
         var controller = _controller ?? throw new InvalidOperationException($"Level '{_code}' has no level controller.");
-        _watcher?.Finished(host);
+        Watcher?.Finished(host);
         var outcome = _left ? SimulationResult.Left
             : !controller.completed ? SimulationResult.Undecided
             : controller.failed ? SimulationResult.Lost : SimulationResult.Won;
